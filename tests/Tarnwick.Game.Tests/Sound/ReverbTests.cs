@@ -9,10 +9,8 @@ public sealed class ReverbTests
     /// the room would give on the second time round a loop played over and over: that is what
     /// makes the music's tail run on across the seam.
     /// </summary>
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Primed_loop_matches_the_steady_state(bool halfRate)
+    [Fact]
+    public void Primed_loop_matches_the_steady_state()
     {
         const int frames = 44100; // a one-second loop
         var loop = new float[frames * 2];
@@ -28,11 +26,11 @@ public sealed class ReverbTests
         var twice = new float[frames * 4];
         Array.Copy(loop, twice, loop.Length);
         Array.Copy(loop, 0, twice, loop.Length, loop.Length);
-        var steady = new Reverb(0.3f, 5000f, 1f, halfRate);
+        var steady = new Reverb(0.3f, 5000f, 1f);
         steady.ProcessStereoInPlace(twice, 0, 2 * frames, 1f, 1f, write: true);
 
         var primed = (float[])loop.Clone();
-        var room = new Reverb(0.3f, 5000f, 1f, halfRate);
+        var room = new Reverb(0.3f, 5000f, 1f);
         room.ProcessStereoInPlace(primed, frames / 2, frames / 2, 1f, 1f, write: false);
         room.ProcessStereoInPlace(primed, 0, frames, 1f, 1f, write: true);
 

@@ -46,18 +46,21 @@ internal static class Mastering
         return x;
     }
 
-    /// <summary>RMS of the loudest 50 ms window (hop 5 ms); the whole clip if shorter.</summary>
+    /// <summary>RMS of the loudest 50 ms window (a sliding sum); the whole clip if shorter.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float LoudestRms(float[] x)
     {
-        int w = Math.Min(x.Length, Env.Samples(0.05f)), hop = Env.Samples(0.005f);
-        double best = 0;
-        for (int start = 0; start + w <= x.Length; start += hop)
+        int w = Math.Min(x.Length, Env.Samples(0.05f));
+        if (w == 0) return 1e-9f;
+        double sum = 0;
+        for (int i = 0; i < w; i++) sum += x[i] * x[i];
+        double best = sum;
+        for (int i = w; i < x.Length; i++)
         {
-            double sum = 0;
-            for (int i = start; i < start + w; i++) sum += x[i] * x[i];
-            best = Math.Max(best, sum);
+            sum += x[i] * x[i] - x[i - w] * x[i - w];
+            if (sum > best) best = sum;
         }
-        return (float)Math.Sqrt(best / Math.Max(1, w)) + 1e-9f;
+        return (float)Math.Sqrt(Math.Max(0, best) / w) + 1e-9f;
     }
 
     /// <summary>

@@ -62,7 +62,7 @@ internal sealed class MusicTrack
         // The last four bars of the bridge get the bell doubling too, lifting into the return.
         Melody(MusicScore.melodyC, 24, Part.Lead, bellsFromBar: 28);
 
-        var room = new Reverb(1.8f, 5000f, 1f, halfRate: true);
+        var room = new Reverb(1.8f, 5000f, 1f);
         const float send = 0.45f, wet = 0.35f;
         room.ProcessStereoInPlace(m_out, loopFrames - s_primeFrames, s_primeFrames, send, wet, write: false);
         room.ProcessStereoInPlace(m_out, 0, loopFrames, send, wet, write: true);
@@ -71,36 +71,29 @@ internal sealed class MusicTrack
     }
 
     /// <summary>
-    /// Soft limiter set from the peak, so the few loudest moments are rounded off and the loop
-    /// peaks at 0.8. Memoryless, so the seam stays seamless.
+    /// Sets the loop's level: RMS <see cref="loudnessDb"/>, under the effects that play over it,
+    /// with the few peaks above the knee rounded off (memoryless, so the seam stays seamless).
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Master()
     {
         var x = m_out.AsSpan();
-        var max = Vector<float>.Zero;
+        var acc = Vector<float>.Zero;
         int i = 0;
         for (; i <= x.Length - Vector<float>.Count; i += Vector<float>.Count)
-            max = Vector.Max(max, Vector.Abs(new Vector<float>(x[i..])));
-        float peak = 0;
-        for (int k = 0; k < Vector<float>.Count; k++) peak = Math.Max(peak, max[k]);
-        for (; i < x.Length; i++) peak = Math.Max(peak, MathF.Abs(x[i]));
-        const float drive = 1.3f;
-        float inGain = drive / Math.Max(peak, 1e-6f), outGain = 0.8f / Mastering.Saturate(drive);
-        // The same curve as Mastering.Saturate, eight samples at a time.
-        var vin = new Vector<float>(inGain);
-        var lim = new Vector<float>(3f);
-        var c27 = new Vector<float>(27f);
-        var c9 = new Vector<float>(9f);
-        var vout = new Vector<float>(outGain);
-        for (i = 0; i <= x.Length - Vector<float>.Count; i += Vector<float>.Count)
         {
-            var v = Vector.Min(lim, Vector.Max(-lim, new Vector<float>(x[i..]) * vin));
-            var v2 = v * v;
-            (v * (c27 + v2) / (c27 + c9 * v2) * vout).CopyTo(x[i..]);
+            var v = new Vector<float>(x[i..]);
+            acc += v * v;
         }
-        for (; i < x.Length; i++) x[i] = Mastering.Saturate(x[i] * inGain) * outGain;
+        double sum = Vector.Sum(acc);
+        for (; i < x.Length; i++) sum += x[i] * x[i];
+        float rms = (float)Math.Sqrt(sum / x.Length) + 1e-9f;
+        Mastering.Scale(m_out, 0, m_out.Length, MathF.Pow(10f, loudnessDb / 20f) / rms);
+        Mastering.LimitPeaks(m_out, 0.5f, Mastering.fullPeak);
     }
+
+    /// <summary>Level of the whole loop, RMS in dBFS: a bed some way under the effects.</summary>
+    const float loudnessDb = -18f;
 
     /// <summary>Adds a whole mono sample at a frame with gain and pan; whatever runs past the loop's end wraps round to its start.</summary>
     void Put(float[] sample, int at, float gain, float pan) => Put(sample, at, sample.Length, 0, gain, pan);

@@ -4,9 +4,9 @@ namespace Tarnwick.Game.Content;
 
 /// <summary>
 /// Small stereo room: two allpass diffusers feed a four-line feedback delay network with
-/// damping in each line. Cheap enough to run over a whole music loop, more so at half rate:
-/// a damped tail has nothing above a few kilohertz, so computing it every other sample and
-/// interpolating loses nothing audible.
+/// damping in each line. It runs at half the sample rate: a damped tail has nothing above a
+/// few kilohertz, so computing it every other sample and interpolating loses nothing audible
+/// and halves the cost, which matters over a whole music loop.
 /// </summary>
 internal sealed class Reverb
 {
@@ -18,20 +18,18 @@ internal sealed class Reverb
     int m_ap1Pos, m_ap2Pos;
     readonly float m_dampA;
     OnePole m_lowCut;
-    readonly int m_framesPerTick;
+    const int FramesPerTick = 2;
     float m_lastL, m_lastR;
 
     /// <param name="decaySeconds">Time for the tail to fall by 60 dB.</param>
     /// <param name="dampHz">Cut-off of the damping in the loop; lower sounds darker and softer.</param>
     /// <param name="size">Scales the delay lengths (1 = a small hall).</param>
-    /// <param name="halfRate">Run every other frame; only <see cref="ProcessStereoInPlace"/> supports it.</param>
-    public Reverb(float decaySeconds, float dampHz, float size = 1f, bool halfRate = false)
+    public Reverb(float decaySeconds, float dampHz, float size = 1f)
     {
-        m_framesPerTick = halfRate ? 2 : 1;
-        float rate = (float)Osc.sampleRate / m_framesPerTick;
-        size /= m_framesPerTick;
+        float rate = (float)Osc.sampleRate / FramesPerTick;
+        size /= FramesPerTick;
         // The send's low cut ticks at the room's rate, so its nominal cut-off scales with it.
-        m_lowCut = new OnePole(350f * m_framesPerTick);
+        m_lowCut = new OnePole(350f * FramesPerTick);
         int[] lengths = [1557, 1867, 2251, 2617];
         m_lines = new float[4][];
         for (int i = 0; i < 4; i++)
@@ -47,25 +45,21 @@ internal sealed class Reverb
     }
 
     /// <summary>Adds the room of a mono clip into the clip itself (left and right folded to mono), times <paramref name="wet"/>.</summary>
-    public void ProcessMono(float[] buffer, float wet)
-    {
-        if (m_framesPerTick != 1) throw new InvalidOperationException("a mono room runs at the full rate");
-        Run(buffer, 0, buffer.Length, false, 1f, 1, 0, 0.5f * wet, true);
-    }
+    public void ProcessMono(float[] buffer, float wet) => Run(buffer, 0, buffer.Length & ~1, false, 1f, 1, 0, 0.5f * wet, true);
 
     /// <summary>
     /// Reverb over an interleaved stereo mix, in place: frames [from, from+count) are read as
     /// the send (their mono sum without the lows, times <paramref name="send"/>) and, when
     /// <paramref name="write"/> is set, the wet signal times <paramref name="wet"/> is added back
     /// onto them. Without <paramref name="write"/> the call only fills the tail, which primes a
-    /// loop with its own end. At half rate, <paramref name="from"/> and <paramref name="count"/> must be even.
+    /// loop with its own end. <paramref name="from"/> and <paramref name="count"/> must be even.
     /// </summary>
     public void ProcessStereoInPlace(float[] stereo, int from, int count, float send, float wet, bool write) =>
         Run(stereo, from, count, true, send, 2, 1, wet, write);
 
     /// <summary>
-    /// The one processing loop. Input frame n is read before anything is written at frame n and
-    /// nothing later is touched, so in-place processing is safe.
+    /// The one processing loop, one tick per two frames. Both input frames of a tick are read
+    /// before they are written and nothing later is touched, so in-place processing is safe.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Run(float[] buf, int from, int count, bool stereoInput, float send, int stride, int rightOffset, float wet, bool write)
@@ -79,15 +73,13 @@ internal sealed class Reverb
         int q1 = m_ap1Pos, q2 = m_ap2Pos;
         var lowCut = m_lowCut;
         const float apG = 0.6f;
-        bool half = m_framesPerTick == 2;
         float lastL = m_lastL, lastR = m_lastR;
-        for (int n = 0; n < count; n += m_framesPerTick)
+        for (int n = 0; n + 1 < count; n += FramesPerTick)
         {
             int o = (from + n) * stride;
-            float x;
-            if (!stereoInput) x = buf[o];
-            else if (!half) x = send * lowCut.High(0.5f * (buf[o] + buf[o + 1]));
-            else x = send * lowCut.High(0.25f * (buf[o] + buf[o + 1] + buf[o + 2] + buf[o + 3]));
+            float x = stereoInput
+                ? send * lowCut.High(0.25f * (buf[o] + buf[o + 1] + buf[o + 2] + buf[o + 3]))
+                : 0.5f * (buf[o] + buf[o + 1]);
             float b = ap1[q1];
             float v = x + apG * b;
             ap1[q1] = v;
@@ -113,22 +105,16 @@ internal sealed class Reverb
             if (++p3 == l3.Length) p3 = 0;
 
             float wl = wet * (o0 - o2 + 0.5f * o1), wr = wet * (o1 - o3 + 0.5f * o2);
-            if (!write) { lastL = wl; lastR = wr; }
-            else if (half)
+            if (write)
             {
                 // Halfway between the last tick and this one, then this one.
                 buf[o] += 0.5f * (lastL + wl);
-                buf[o + 1] += 0.5f * (lastR + wr);
-                buf[o + 2] += wl;
-                buf[o + 3] += wr;
-                lastL = wl;
-                lastR = wr;
+                buf[o + rightOffset] += 0.5f * (lastR + wr);
+                buf[o + stride] += wl;
+                buf[o + stride + rightOffset] += wr;
             }
-            else
-            {
-                buf[o] += wl;
-                buf[o + rightOffset] += wr;
-            }
+            lastL = wl;
+            lastR = wr;
         }
         m_lastL = lastL;
         m_lastR = lastR;

@@ -115,11 +115,16 @@ internal static class Voices
         float vibRamp = 0.006f / Env.Samples(0.25f);
         var f = new Svf((float)hz * cutoffRatio, 0.7f);
         float baseStep = Osc.Step(hz);
+        uint step = (uint)baseStep;
+        vibStep *= ControlRate;
         for (int n = 0; n < frames; n++)
         {
-            float depth = n < vibDelay ? 0f : Math.Min(0.006f, (n - vibDelay) * vibRamp);
-            uint step = (uint)(baseStep * (1f + depth * Osc.Sine(vib)));
-            vib += vibStep;
+            if ((n & (ControlRate - 1)) == 0)
+            {
+                float depth = n < vibDelay ? 0f : Math.Min(0.006f, (n - vibDelay) * vibRamp);
+                step = (uint)(baseStep * (1f + depth * Osc.Sine(vib)));
+                vib += vibStep;
+            }
             float s = Osc.Pulse(ph, step, duty);
             ph += step;
             buf[start + n] += f.Low(s) * env.Next() * gain;
@@ -135,14 +140,18 @@ internal static class Voices
         if (!Fit(buf, start, ref frames)) return;
         var rng = new SynthRandom(seed);
         var breath = new Svf((float)hz * 2f, 2f);
-        uint ph = 0, vibStep = Osc.Step(5f), vib = 0;
+        uint ph = 0, vibStep = Osc.Step(5f) * ControlRate, vib = 0;
         float step = Osc.Step(hz);
+        uint st = (uint)step;
         int vibDelay = Env.Samples(0.15f);
         for (int n = 0; n < frames; n++)
         {
-            float depth = n < vibDelay ? 0f : 0.005f;
-            uint st = (uint)(step * (1f + depth * Osc.Sine(vib)));
-            vib += vibStep;
+            if ((n & (ControlRate - 1)) == 0)
+            {
+                float depth = n < vibDelay ? 0f : 0.005f;
+                st = (uint)(step * (1f + depth * Osc.Sine(vib)));
+                vib += vibStep;
+            }
             float v = Osc.Sine(ph) * 0.8f + Osc.Triangle(ph) * 0.2f + breath.Band(rng.NextSigned()) * 0.25f;
             ph += st;
             buf[start + n] += v * env.Next() * gain;
@@ -160,22 +169,25 @@ internal static class Voices
         int frames = env.length;
         if (!Fit(buf, start, ref frames)) return;
         uint s1 = Osc.Step(hz * 0.997), s2 = Osc.Step(hz * 1.003), p1 = 0, p2 = Osc.Phase(0.37);
-        uint vibStep = Osc.Step(5f), vib = 0;
+        uint vibStep = Osc.Step(5f) * ControlRate, vib = 0;
         var f = new Svf();
         int swell = Env.Samples(0.06f);
         float e = 0f;
+        uint d1 = s1, d2 = s2;
         for (int n = 0; n < frames; n++)
         {
             if ((n & (ControlRate - 1)) == 0)
             {
                 float open = n < swell ? (float)n / swell : 1f;
                 f.SetCutoff((float)hz * (1.5f + 5f * open * e), 0.9f);
+                float m = 1f + 0.004f * Osc.Sine(vib);
+                vib += vibStep;
+                d1 = (uint)(s1 * m);
+                d2 = (uint)(s2 * m);
             }
             e = env.Next();
-            float m = 1f + 0.004f * Osc.Sine(vib);
-            vib += vibStep;
-            float v = Osc.Saw(p1, s1) + Osc.Saw(p2, s2);
-            p1 += (uint)(s1 * m); p2 += (uint)(s2 * m);
+            float v = Osc.Saw(p1, d1) + Osc.Saw(p2, d2);
+            p1 += d1; p2 += d2;
             buf[start + n] += f.Low(v) * (0.5f * gain) * e;
         }
     }
