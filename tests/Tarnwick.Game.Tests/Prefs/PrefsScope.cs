@@ -4,13 +4,6 @@ using Tarnwick.Engine.Platform;
 
 namespace Tarnwick.Game.Tests.Prefs;
 
-/// <summary>Tests that touch the process-wide store, registry or log run one at a time.</summary>
-[CollectionDefinition(name, DisableParallelization = true)]
-public sealed class PrefsCollection
-{
-    public const string name = "Prefs";
-}
-
 /// <summary>
 /// A fresh in-memory store and no registry for one test, with the log collected (and kept off
 /// standard error); everything is put back on dispose.

@@ -127,9 +127,9 @@ public class RecordTextReaderTests
         Assert.Throws<RecordTextException>(() => RecordText.ReadInto("{\"count\":", new Sample()));
     }
 
-    public class Animal { public int legs; }
-    public class Dog : Animal { public bool barks; }
-    public class Zoo { public Animal? pet; public List<Animal?>? all; public Inner? inner; }
+    internal class Animal { public int legs; }
+    internal class Dog : Animal { public bool barks; }
+    internal class Zoo { public Animal? pet; public List<Animal?>? all; public Inner? inner; }
 
     [Fact]
     public void ClassMemberSelectsTheSubtypeToCreate()
@@ -153,6 +153,26 @@ public class RecordTextReaderTests
         e = Assert.Throws<RecordTextException>(() => RecordText.Read<Zoo>("{\"pet\":{\"__class\":\"Inner\"}}"));
         Assert.Equal("Type mismatch - field with type Tarnwick.Game.Tests.Prefs.RecordTextReaderTests+Animal cannot be assigned "
                      + "from incoming type Tarnwick.Game.Tests.Prefs.Inner", e.Message);
+    }
+
+    [Fact]
+    public void AClassNamedLikeTheExpectedTypeIsThatTypeEvenWhenTheNameIsShared()
+    {
+        var twin = RecordText.Read<One.Twin>("{\"legs\":\"2\", \"__class\":\"Twin\"}");
+        Assert.Equal(2, Assert.IsType<One.Twin>(twin).legs);
+    }
+
+    internal class Placed { public System.Numerics.Vector2 at; public List<System.Numerics.Vector2>? path; }
+
+    [Fact]
+    public void StructsAreNestedRecords()
+    {
+        var text = RecordText.Write(new Placed { at = new(1.5f, -2f), path = [new(0f, 1f)] });
+        Assert.Equal("{\"at\":{\"X\":\"1.5\", \"Y\":\"-2\", \"__class\":\"Vector2\"}, "
+                     + "\"path\":[ {\"X\":\"0\", \"Y\":\"1\", \"__class\":\"Vector2\"} ], \"__class\":\"Placed\"}", text);
+        var back = RecordText.Read<Placed>(text)!;
+        Assert.Equal(new System.Numerics.Vector2(1.5f, -2f), back.at);
+        Assert.Equal([new System.Numerics.Vector2(0f, 1f)], back.path!);
     }
 
     [Fact]

@@ -2,16 +2,16 @@ using Prefs;
 
 namespace Tarnwick.Game.Tests.Prefs;
 
-public enum Fruit { Apple, Pear, Plum }
+internal enum Fruit { Apple, Pear, Plum }
 
-public class Inner
+internal class Inner
 {
     public int n;
     public string? label;
 }
 
 /// <summary>One member of every kind the record text knows, plus members it must leave out.</summary>
-public class Sample
+internal class Sample
 {
     public bool flag;
     public int count;
@@ -48,7 +48,7 @@ public class Sample
 }
 
 /// <summary>Members in a known order with non-zero defaults, to see which ones a failed read reached.</summary>
-public class Ordered
+internal class Ordered
 {
     public int first = -1;
     public long big = -1;

@@ -6,7 +6,7 @@ namespace Tarnwick.Game.Tests.Prefs;
 // Models for the registry tests. Each derives directly from BaseModel, as the game's models do.
 
 /// <summary>A model with a list it repairs after loading and a property that saves on every write.</summary>
-public class AlphaModel : BaseModel
+internal class AlphaModel : BaseModel
 {
     public int level = 1;
     public List<int>? unlocked;
@@ -28,7 +28,7 @@ public class AlphaModel : BaseModel
 }
 
 /// <summary>Writes its hooks into <see cref="journal"/>.</summary>
-public class BetaModel : BaseModel
+internal class BetaModel : BaseModel
 {
     public static List<string> journal = new();
     public int value;
@@ -39,7 +39,7 @@ public class BetaModel : BaseModel
 }
 
 /// <summary>Throws from its post-load and start hooks.</summary>
-public class GammaModel : BaseModel
+internal class GammaModel : BaseModel
 {
     public override void PostLoad()
     {
@@ -55,7 +55,7 @@ public class GammaModel : BaseModel
 }
 
 /// <summary>Cannot even be made.</summary>
-public class BrokenModel : BaseModel
+internal class BrokenModel : BaseModel
 {
     public BrokenModel() => throw new InvalidOperationException("broken constructor");
 }

@@ -1,10 +1,10 @@
 // Two record types with one simple name, for the "__class" ambiguity case.
 namespace Tarnwick.Game.Tests.Prefs.One
 {
-    public class Twin : RecordTextReaderTests.Animal;
+    internal class Twin : RecordTextReaderTests.Animal;
 }
 
 namespace Tarnwick.Game.Tests.Prefs.Two
 {
-    public class Twin : RecordTextReaderTests.Animal;
+    internal class Twin : RecordTextReaderTests.Animal;
 }

@@ -52,7 +52,8 @@ public static class RecordText
     /// carries are assigned (properties through their setters), others keep their values.
     /// "null" assigns nothing.
     /// </summary>
-    /// <exception cref="RecordTextException">As for <see cref="Read{T}"/>; members assigned before the failure keep their new values.</exception>
+    /// <exception cref="RecordTextException">As for <see cref="Read{T}"/>; members assigned before the failure keep their new values.
+    /// What a property setter throws is passed on as it is.</exception>
     public static void ReadInto(string text, object record)
     {
         ArgumentNullException.ThrowIfNull(record);
