@@ -1,4 +1,5 @@
 using Tarnwick.Engine;
+using Tarnwick.Engine.Animation;
 using Utils;
 
 namespace Tarnwick.Game.Tests.Runtime;
@@ -75,6 +76,17 @@ public class GeneralExtensionsTests : GameTest
         typeof(object).UntilType<A>(none.Add);
         typeof(IDisposable).UntilType<A>(none.Add);
         Assert.Empty(none);
+    }
+
+    [Fact]
+    public void HasParameterLooksUpTheNameHash()
+    {
+        var animator = world.CreateObject("screen").AddComponent<Animator>();
+        Assert.False(GeneralExtensions.HasParameter(animator, Animator.StringToHash("Show")));
+        animator.controller = new AnimatorController("screen").AddParameter("Show", AnimatorParameterType.Trigger);
+        Assert.True(GeneralExtensions.HasParameter(animator, Animator.StringToHash("Show")));
+        Assert.False(GeneralExtensions.HasParameter(animator, Animator.StringToHash("Hide")));
+        Assert.False(GeneralExtensions.HasParameter(null, Animator.StringToHash("Show")));
     }
 
     [Fact]

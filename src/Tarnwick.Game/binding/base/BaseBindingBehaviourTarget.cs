@@ -15,9 +15,8 @@ public abstract class BaseBindingBehaviourTarget : Behaviour, IBindingTarget
     List<FieldInfo> m_bindingFieldInfos = new();
     Action? m_onForceUpdateProperties;
 
-    protected BaseBindingBehaviourTarget() => Register();
-
-    void Register() => BindingRegistry.Register(this, Members(), m_properties, m_bindingFieldInfos);
+    // Field initialisers of every derived class have run before this base constructor.
+    protected BaseBindingBehaviourTarget() => BindingRegistry.Register(this, Members(), m_properties, m_bindingFieldInfos);
 
     BindingRegistry.Member[] Members() =>
         BindingRegistry.MembersOf(GetType(), typeof(BaseBindingBehaviourTarget), includeStatic: true);
@@ -48,19 +47,23 @@ public abstract class BaseBindingBehaviourTarget : Behaviour, IBindingTarget
     protected override void OnCloned(Component original, CloneMap map)
     {
         // The copied fields still point at the original's properties; each is replaced by a copy
-        // (one copy per property object, so two fields that shared one still do). Class-wide
-        // properties stay shared.
+        // (one copy per property object, so two fields that shared one still do), and the
+        // registry mirrors the original's with the copies in place. Class-wide properties stay shared.
+        var source = (BaseBindingBehaviourTarget)original;
         var copies = new Dictionary<BaseProperty, BaseProperty>(ReferenceEqualityComparer.Instance);
         foreach (var m in Members())
         {
             if (m.isSlot || m.field.IsStatic) continue;
             if (m.field.GetValue(this) is not BaseProperty p) continue;
-            if (!copies.TryGetValue(p, out var copy)) copies[p] = copy = p.CreateCopy();
+            if (!copies.TryGetValue(p, out var copy))
+            {
+                copies[p] = copy = p.CreateCopy();
+                copy.RemapFor(map);
+            }
             m.field.SetValue(this, copy);
         }
-        m_properties = new List<BaseProperty>();
-        m_bindingFieldInfos = new List<FieldInfo>();
+        m_properties = source.m_properties.Select(p => copies.TryGetValue(p, out var c) ? c : p).ToList();
+        m_bindingFieldInfos = new List<FieldInfo>(source.m_bindingFieldInfos);
         m_onForceUpdateProperties = null;
-        Register();
     }
 }

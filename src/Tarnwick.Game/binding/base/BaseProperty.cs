@@ -1,3 +1,4 @@
+using Tarnwick.Engine;
 using Utils;
 
 namespace Binding.Base;
@@ -35,4 +36,7 @@ public abstract class BaseProperty
         copy.OnValueChanged = null;
         return copy;
     }
+
+    /// <summary>Points a copied value that refers into the cloned tree at its copy; nothing for other values.</summary>
+    internal virtual void RemapFor(CloneMap map) { }
 }

@@ -1,3 +1,5 @@
+using Tarnwick.Engine;
+
 namespace Binding.Base;
 
 /// <summary>
@@ -65,5 +67,10 @@ public class Property<T> : Property
         var copy = (Property<T>)base.CreateCopy();
         copy.m_changing = false;
         return copy;
+    }
+
+    internal override void RemapFor(CloneMap map)
+    {
+        if (m_value is SceneObject or Component or Transform) m_value = (T)map.Map((object)m_value)!;
     }
 }

@@ -1,4 +1,5 @@
 using Tarnwick.Engine;
+using Tarnwick.Engine.Animation;
 
 namespace Utils;
 
@@ -42,6 +43,15 @@ public static class GeneralExtensions
     }
 
     static void LogCallbackFailure(Exception e) => Log.Error("Exception in callback: " + e);
+
+    /// <summary>True when one of the animation state machine's parameters has that name hash; false without a state machine.</summary>
+    public static bool HasParameter(this Animator? animator, int nameHash)
+    {
+        if (animator is null) return false;
+        foreach (var p in animator.parameters)
+            if (p.nameHash == nameHash) return true;
+        return false;
+    }
 
     /// <summary>The ancestor of <paramref name="type"/> that derives directly from <see cref="object"/>; the type itself if it does or has no base.</summary>
     public static Type GetInitialType(this Type type)
