@@ -43,6 +43,17 @@ public class PlayerModelTests : PlayerDataTest
     }
 
     [Fact]
+    public void ATrackerMadeBeforeThePlayerDataStillGetsTheFirstGift()
+    {
+        // The scene's tracker loads the player data while it sets itself up; the seeding then
+        // starts the gift on that same tracker.
+        var tracker = TimeTracker.instance!;
+        Assert.Equal(28800, tracker.GetEstimate("gift"));
+        Assert.Equal(500, prefs.player.coins);
+        Assert.Contains("\"gift\":{\"time\":\"28800\"", Stored<TimeTrackerModel>());
+    }
+
+    [Fact]
     public void ARecordWithoutUnlockedKnivesIsAFirstRun()
     {
         store.SetString(Key, "{\"coins\":\"12000\", \"shieldCount\":\"3\", \"tutorialFinished\":\"True\", \"__class\":\"PlayerModel\"}");
