@@ -98,19 +98,19 @@ public class PropertyTests
         Assert.Equal(2, calls);
     }
 
-    public static TheoryData<string, string?> Texts => new()
+    public static TheoryData<string?, string> Texts => new()
     {
-        { new BoolProperty(true).ValueToString()!, "True" },
-        { new IntProperty(-12).ValueToString()!, "-12" },
+        { new BoolProperty(true).ValueToString(), "True" },
+        { new IntProperty(-12).ValueToString(), "-12" },
         { new ColorProperty(new Color(1, 0.5f, 0, 0.25f)).ValueToString(), "RGBA(1.000, 0.500, 0.000, 0.250)" },
         { new Vector2Property(new Vector2(1, -2.26f)).ValueToString(), "(1.0, -2.3)" },
         { new QuaternionProperty(Quaternion.Identity).ValueToString(), "(0.0, 0.0, 0.0, 1.0)" },
-        { new StringProperty("abc").ValueToString()!, "abc" },
+        { new StringProperty("abc").ValueToString(), "abc" },
     };
 
     [Theory]
     [MemberData(nameof(Texts))]
-    public void TextForms(string actual, string expected) => Assert.Equal(expected, actual);
+    public void TextForms(string? actual, string expected) => Assert.Equal(expected, actual);
 
     [Fact]
     public void AbsentReferenceHasNoTextAndFloatsFollowTheCurrentCulture()

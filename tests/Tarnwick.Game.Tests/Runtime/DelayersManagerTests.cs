@@ -121,15 +121,19 @@ public class DelayersManagerTests : GameTest
         Assert.Equal(0, world.runningRoutineCount);
     }
 
-    [Fact]
-    public void StopFromInsideADelayerEndsThePassQuietly()
+    [Theory]
+    [InlineData(1)] // still inside Process
+    [InlineData(2)]
+    public void StopFromInsideADelayerEndsThePassQuietly(int atStep)
     {
         var a = Register("A", 5);
-        a.onStep = i => { if (i == 2) dm.Stop(true); };
+        Register("B", 1);
+        a.onStep = i => { if (i == atStep) dm.Stop(true); };
         dm.Process(Done);
         host.Step(5);
 
-        Assert.Equal(new[] { "A1@1", "A2@2" }, journal);
+        Assert.Equal(new[] { "A1@1", "A2@2" }.Take(atStep), journal);
+        Assert.Equal(0, world.runningRoutineCount);
         Assert.False(dm.inProgress);
         Assert.Empty(log.At(LogLevel.Exception));
     }

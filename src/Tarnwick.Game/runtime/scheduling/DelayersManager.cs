@@ -64,9 +64,11 @@ public sealed class DelayersManager : Behaviour
     /// <summary>Ends a running pass at once: its continuation is dropped, never invoked. <paramref name="clear"/> also forgets the registered delayers.</summary>
     public void Stop(bool clear)
     {
-        if (!inProgress || m_passRoutine is null) return;
+        // During the pass's first step (still inside Process) there is no handle yet; the pass
+        // notices the stop when that step returns and ends there.
+        if (!inProgress) return;
         m_passGeneration++;
-        StopRoutine(m_passRoutine);
+        if (m_passRoutine is not null) StopRoutine(m_passRoutine);
         if (clear) m_delayers.Clear();
         m_processedDelayers.Clear();
         inProgress = false;
