@@ -1,0 +1,218 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Tarnwick.Engine.Destructible;
+
+/// <summary>
+/// Builds collider polygons from solid pixels. The mask is shrunk to at most 256 pixels a side
+/// and freed of corner-only contacts; each island is traced along its pixel edges. An island
+/// with a hole is cut in two along a pixel column through the hole (repeatedly, until no part
+/// has one), so every outline is one simple polygon and no collider area is lost. Each outline
+/// is simplified (Douglas–Peucker), checked strictly (<see cref="OutlineCheck"/>) and partitioned
+/// by Bayazit's algorithm; a refused outline is retried finer, then triangulated (Delaunay) and
+/// merged, and as a last resort covered with rectangles. Keeps its buffers between calls; one
+/// builder serves one thread.
+/// </summary>
+public sealed class ColliderBuilder
+{
+    // Holes nested deeper than this are covered with rectangles instead of being cut open.
+    const int maxHoleDepth = 24;
+
+    readonly List<IslandLabeler> m_labelers = new();
+    readonly IslandLabeler m_backgroundLabeler = new();
+    readonly OutlineSimplifier m_simplifier = new();
+    readonly List<Vector2> m_outline = new();
+    readonly List<Vector2> m_simplified = new();
+    readonly List<Vector2[]> m_parts = new();
+    PixelMask? m_colliderMask;
+    PixelMask? m_background;
+    int m_scale;
+    List<Vector2[]>? m_output;
+
+    /// <summary>Douglas–Peucker tolerance in collider pixels (default 1).</summary>
+    public float simplifyTolerance { get; set; } = 1f;
+
+    /// <summary>What the builder did; never reset by it.</summary>
+    public ColliderBuildStats stats { get; } = new();
+
+    /// <summary>
+    /// Appends to <paramref name="output"/> convex counter-clockwise polygons of 3 to 8 vertices
+    /// covering the solid pixels of <paramref name="mask"/>, in mask pixel coordinates, traced on
+    /// a collider mask with one pixel per <paramref name="scale"/> × <paramref name="scale"/> block
+    /// (solid when at least half the block is). Never throws: a failure is logged and leaves what
+    /// was built so far.
+    /// </summary>
+    public void Build(PixelMask mask, int scale, List<Vector2[]> output)
+    {
+        try
+        {
+            scale = Math.Max(1, scale);
+            int cw = (mask.width + scale - 1) / scale, ch = (mask.height + scale - 1) / scale;
+            if (m_colliderMask == null || m_colliderMask.width != cw || m_colliderMask.height != ch)
+                m_colliderMask = new PixelMask(cw, ch);
+            ColliderMask.Downsample(mask, scale, m_colliderMask);
+            ColliderMask.RemovePinches(m_colliderMask);
+            m_scale = scale;
+            m_output = output;
+            BuildIslands(m_colliderMask, 0, 0, 0);
+        }
+        catch (Exception e)
+        {
+            Log.Error("collider build failed: " + e);
+        }
+        finally
+        {
+            m_output = null;
+        }
+    }
+
+    // Every island of mask, whose pixel (0, 0) is collider pixel (ox, oy).
+    void BuildIslands(PixelMask mask, int ox, int oy, int depth)
+    {
+        while (m_labelers.Count <= depth) m_labelers.Add(new IslandLabeler());
+        var labeler = m_labelers[depth];
+        int count = labeler.Label(mask);
+        for (int i = 0; i < count; i++)
+        {
+            var island = labeler.islands[i];
+            var b = island.bounds;
+            // One empty pixel of border all round: the outside then surrounds the island in one piece.
+            var part = new PixelMask(b.width + 2, b.height + 2);
+            foreach (var run in labeler.GetRuns(island))
+                part.SetSpan(run.y - b.y + 1, run.x0 - b.x + 1, run.x1 - b.x + 1, true);
+            BuildIsland(part, ox + b.x - 1, oy + b.y - 1, depth);
+        }
+    }
+
+    void BuildIsland(PixelMask island, int ox, int oy, int depth)
+    {
+        if (FindHole(island, out var hole))
+        {
+            if (depth >= maxHoleDepth)
+            {
+                AddRectangles(island, ox, oy);
+                return;
+            }
+            // A column through the hole opens it on both sides; each side is labelled again.
+            stats.holeSplits++;
+            int cut = hole.x + hole.width / 2;
+            var right = island.Clone();
+            for (int y = 0; y < island.height; y++)
+            {
+                island.SetSpan(y, cut, island.width, false);
+                right.SetSpan(y, 0, cut, false);
+            }
+            BuildIslands(island, ox, oy, depth + 1);
+            BuildIslands(right, ox, oy, depth + 1);
+            return;
+        }
+
+        m_outline.Clear();
+        if (!FindStart(island, out int sx, out int sy) || !OutlineTracer.Trace(island, sx, sy, m_outline))
+        {
+            AddRectangles(island, ox, oy);
+            return;
+        }
+        stats.outlines++;
+        Decompose(island, ox, oy);
+    }
+
+    void Decompose(PixelMask island, int ox, int oy)
+    {
+        m_parts.Clear();
+        for (int attempt = 0; attempt < 2; attempt++)
+        {
+            m_simplifier.Simplify(m_outline, simplifyTolerance / (1 << attempt), m_simplified);
+            if (!OutlineCheck.IsStrictlySimple(CollectionsMarshal.AsSpan(m_simplified)))
+            {
+                stats.strictRejects++;
+                continue;
+            }
+            if (ConvexDecomposer.TryBayazit(m_simplified, m_parts))
+            {
+                stats.bayazit++;
+                Emit(ox, oy);
+                return;
+            }
+            stats.bayazitRejects++;
+        }
+
+        // The finest outline is the traced one itself, simple by construction.
+        foreach (float tolerance in new[] { simplifyTolerance / 4, 0f })
+        {
+            m_simplifier.Simplify(m_outline, tolerance, m_simplified);
+            if (!OutlineCheck.IsStrictlySimple(CollectionsMarshal.AsSpan(m_simplified))) continue;
+            if (ConvexDecomposer.TryDelaunay(m_simplified, Array.Empty<List<Vector2>>(), m_parts))
+            {
+                stats.delaunay++;
+                Emit(ox, oy);
+                return;
+            }
+        }
+        AddRectangles(island, ox, oy);
+    }
+
+    void AddRectangles(PixelMask island, int ox, int oy)
+    {
+        stats.rectangles++;
+        m_parts.Clear();
+        RectangleDecomposer.Decompose(island, m_parts);
+        Emit(ox, oy);
+    }
+
+    // Moves the parts from island pixels to mask pixels and hands them out.
+    void Emit(int ox, int oy)
+    {
+        var offset = new Vector2(ox, oy);
+        foreach (var part in m_parts)
+        {
+            for (int i = 0; i < part.Length; i++) part[i] = (part[i] + offset) * m_scale;
+            if (!ConvexPolygonCheck.IsValid(part)) continue;
+            m_output!.Add(part);
+            stats.polygons++;
+        }
+        m_parts.Clear();
+    }
+
+    // A hole: a group of empty pixels that does not reach the border.
+    bool FindHole(PixelMask island, out RectInt hole)
+    {
+        if (m_background == null || m_background.width != island.width || m_background.height != island.height)
+            m_background = new PixelMask(island.width, island.height);
+        var src = island.bits;
+        var dst = m_background.bits;
+        int stride = island.stride;
+        ulong lastWord = PixelMask.SpanBits(0, island.width - ((stride - 1) << 6));
+        for (int i = 0; i < src.Length; i++)
+            dst[i] = ~src[i] & (i % stride == stride - 1 ? lastWord : ulong.MaxValue);
+
+        int count = m_backgroundLabeler.Label(m_background);
+        foreach (var region in m_backgroundLabeler.islands[..count])
+        {
+            var b = region.bounds;
+            if (b.x > 0 && b.y > 0 && b.xMax < island.width && b.yMax < island.height)
+            {
+                hole = b;
+                return true;
+            }
+        }
+        hole = default;
+        return false;
+    }
+
+    static bool FindStart(PixelMask island, out int x, out int y)
+    {
+        for (y = 0; y < island.height; y++)
+        {
+            var row = island.Row(y);
+            for (int w = 0; w < row.Length; w++)
+            {
+                if (row[w] == 0) continue;
+                x = (w << 6) + BitOperations.TrailingZeroCount(row[w]);
+                return true;
+            }
+        }
+        x = 0;
+        return false;
+    }
+}
