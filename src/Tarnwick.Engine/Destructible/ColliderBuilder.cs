@@ -15,6 +15,9 @@ namespace Tarnwick.Engine.Destructible;
 /// </summary>
 public sealed class ColliderBuilder
 {
+    /// <summary>Side of the square tiles, in collider pixels, that colliders are built and cached by.</summary>
+    public const int tileSize = 64;
+
     // Holes nested deeper than this are covered with rectangles instead of being cut open.
     const int maxHoleDepth = 24;
 
@@ -39,22 +42,62 @@ public sealed class ColliderBuilder
     /// Appends to <paramref name="output"/> convex counter-clockwise polygons of 3 to 8 vertices
     /// covering the solid pixels of <paramref name="mask"/>, in mask pixel coordinates, traced on
     /// a collider mask with one pixel per <paramref name="scale"/> × <paramref name="scale"/> block
-    /// (solid when at least half the block is). Never throws: a failure is logged and leaves what
-    /// was built so far.
+    /// (solid when at least half the block is), one tile of <see cref="tileSize"/> collider pixels
+    /// at a time. Never throws: a failure is logged and leaves what was built so far.
     /// </summary>
     public void Build(PixelMask mask, int scale, List<Vector2[]> output)
     {
         try
         {
             scale = Math.Max(1, scale);
-            int cw = (mask.width + scale - 1) / scale, ch = (mask.height + scale - 1) / scale;
-            if (m_colliderMask == null || m_colliderMask.width != cw || m_colliderMask.height != ch)
-                m_colliderMask = new PixelMask(cw, ch);
-            ColliderMask.Downsample(mask, scale, m_colliderMask);
-            ColliderMask.RemovePinches(m_colliderMask);
+            var colliderMask = PrepareMask(mask, scale, m_colliderMask);
+            m_colliderMask = colliderMask;
+            for (int ty = 0; ty < colliderMask.height; ty += tileSize)
+                for (int tx = 0; tx < colliderMask.width; tx += tileSize)
+                    BuildTile(colliderMask, new RectInt(tx, ty, Math.Min(tileSize, colliderMask.width - tx), Math.Min(tileSize, colliderMask.height - ty)), scale, output);
+        }
+        catch (Exception e)
+        {
+            Log.Error("collider build failed: " + e);
+        }
+    }
+
+    /// <summary>
+    /// The mask colliders are traced from: <paramref name="mask"/> shrunk by <paramref name="scale"/>
+    /// and freed of corner-only contacts; written into <paramref name="reuse"/> when it has the size.
+    /// </summary>
+    internal static PixelMask PrepareMask(PixelMask mask, int scale, PixelMask? reuse)
+    {
+        int cw = (mask.width + scale - 1) / scale, ch = (mask.height + scale - 1) / scale;
+        var colliderMask = reuse != null && reuse.width == cw && reuse.height == ch ? reuse : new PixelMask(cw, ch);
+        ColliderMask.Downsample(mask, scale, colliderMask);
+        ColliderMask.RemovePinches(colliderMask);
+        return colliderMask;
+    }
+
+    /// <summary>
+    /// Appends the polygons of the collider pixels inside <paramref name="tile"/> (collider pixels)
+    /// of a prepared collider mask, scaled to mask pixels. A tile's polygons depend on its own
+    /// pixels only, so tiles a cut did not change keep theirs. Never throws.
+    /// </summary>
+    internal void BuildTile(PixelMask colliderMask, RectInt tile, int scale, List<Vector2[]> output)
+    {
+        try
+        {
             m_scale = scale;
             m_output = output;
-            BuildIslands(m_colliderMask, 0, 0, 0);
+            var part = new PixelMask(tile.width + 2, tile.height + 2);
+            bool any = false;
+            for (int y = 0; y < tile.height; y++)
+                for (int x = 0; x < tile.width; x += 64)
+                {
+                    int n = Math.Min(64, tile.width - x);
+                    ulong bits = colliderMask.ReadBits(tile.y + y, tile.x + x, n);
+                    if (bits == 0) continue;
+                    part.OrBits(y + 1, x + 1, bits, n);
+                    any = true;
+                }
+            if (any) BuildIslands(part, tile.x - 1, tile.y - 1, 0);
         }
         catch (Exception e)
         {
@@ -72,6 +115,12 @@ public sealed class ColliderBuilder
         while (m_labelers.Count <= depth) m_labelers.Add(new IslandLabeler());
         var labeler = m_labelers[depth];
         int count = labeler.Label(mask);
+        // The mask has an empty border already; a lone island needs no copy of its own.
+        if (count == 1)
+        {
+            BuildIsland(mask, ox, oy, depth);
+            return;
+        }
         for (int i = 0; i < count; i++)
         {
             var island = labeler.islands[i];
@@ -84,11 +133,19 @@ public sealed class ColliderBuilder
         }
     }
 
+    // One island, alone in a mask with an empty border.
     void BuildIsland(PixelMask island, int ox, int oy, int depth)
     {
-        if (FindHole(island, out var hole))
+        m_outline.Clear();
+        if (!FindStart(island, out int sx, out int sy) || !OutlineTracer.Trace(island, sx, sy, m_outline, out int steps))
         {
-            if (depth >= maxHoleDepth)
+            AddRectangles(island, ox, oy);
+            return;
+        }
+        // The outer outline walks every boundary edge unless there are holes, whose edges it never meets.
+        if (steps != CountBoundaryEdges(island))
+        {
+            if (!FindHole(island, out var hole) || depth >= maxHoleDepth)
             {
                 AddRectangles(island, ox, oy);
                 return;
@@ -106,15 +163,28 @@ public sealed class ColliderBuilder
             BuildIslands(right, ox, oy, depth + 1);
             return;
         }
-
-        m_outline.Clear();
-        if (!FindStart(island, out int sx, out int sy) || !OutlineTracer.Trace(island, sx, sy, m_outline))
-        {
-            AddRectangles(island, ox, oy);
-            return;
-        }
         stats.outlines++;
         Decompose(island, ox, oy);
+    }
+
+    // Unit pixel edges between a solid and an empty pixel; the border is empty, so none is missed at the sides.
+    static int CountBoundaryEdges(PixelMask mask)
+    {
+        var bits = mask.bits;
+        int stride = mask.stride, n = 0;
+        for (int y = 0; y < mask.height; y++)
+        {
+            int row = y * stride;
+            ulong carry = 0;
+            for (int w = 0; w < stride; w++)
+            {
+                ulong cur = bits[row + w];
+                n += BitOperations.PopCount(cur ^ ((cur << 1) | carry));
+                carry = cur >> 63;
+                if (y > 0) n += BitOperations.PopCount(cur ^ bits[row - stride + w]);
+            }
+        }
+        return n;
     }
 
     void Decompose(PixelMask island, int ox, int oy)

@@ -44,7 +44,7 @@ public static class ConvexPolygonCheck
             if (OutlineSimplifier.Cross(ab, bc) <= 1e-4f * lab * lbc) return false;
         }
         // Turning left at every vertex is not enough: the turns must add up to one full turn.
-        return OutlineCheck.SignedArea(polygon) >= minimumArea && TotalTurn(polygon) < 2.5f * MathF.PI;
+        return OutlineCheck.SignedArea(polygon) >= minimumArea && WindsOnce(polygon);
     }
 
     /// <summary>
@@ -67,7 +67,7 @@ public static class ConvexPolygonCheck
 
         var all = ring.ToArray();
         float area = OutlineCheck.SignedArea(all);
-        if (area < minArea || TotalTurn(all) >= 2.5f * MathF.PI) return 0;
+        if (area < minArea || !WindsOnce(all)) return 0;
         if (all.Length <= maxVertices)
         {
             if (!IsValid(all, minArea)) return 0;
@@ -126,17 +126,17 @@ public static class ConvexPolygonCheck
         return true;
     }
 
-    // The sum of the exterior angles: 2π for a convex polygon, more when it winds round twice.
-    static float TotalTurn(ReadOnlySpan<Vector2> polygon)
+    // With every turn to the left, the edge directions wind once round exactly when they pass the
+    // +x direction once: a polygon that winds twice (a star) passes it twice.
+    static bool WindsOnce(ReadOnlySpan<Vector2> polygon)
     {
-        float sum = 0;
-        int n = polygon.Length;
+        int n = polygon.Length, passes = 0;
         for (int i = 0; i < n; i++)
         {
-            var ab = polygon[(i + 1) % n] - polygon[i];
-            var bc = polygon[(i + 2) % n] - polygon[(i + 1) % n];
-            sum += MathF.Abs(MathF.Atan2(OutlineSimplifier.Cross(ab, bc), Vector2.Dot(ab, bc)));
+            var e0 = polygon[(i + 1) % n] - polygon[i];
+            var e1 = polygon[(i + 2) % n] - polygon[(i + 1) % n];
+            if (e0.Y < 0 && e1.Y >= 0) passes++;
         }
-        return sum;
+        return passes == 1;
     }
 }

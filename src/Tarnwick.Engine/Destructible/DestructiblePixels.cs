@@ -17,6 +17,7 @@ public sealed class DestructiblePixels
     public const int minIslandPixels = 16;
 
     RectInt m_dirty;
+    PieceColliders? m_colliders;
 
     /// <summary>A whole, uncut piece of <paramref name="picture"/> (its pixels are copied).</summary>
     public DestructiblePixels(Texture2D picture) : this(new DestructiblePicture(picture)) { }
@@ -159,9 +160,22 @@ public sealed class DestructiblePixels
         return painted;
     }
 
+    /// <summary>The collider polygons by tile, as of the last <see cref="UpdateColliders"/> (empty before the first).</summary>
+    public PieceColliders colliders => m_colliders ??= new PieceColliders(width, height, colliderScale);
+
     /// <summary>
-    /// Rebuilds the colliders from the solid pixels: convex, counter-clockwise polygons of 3 to 8
-    /// vertices in piece pixel coordinates (y up), appended to <paramref name="polygons"/>. Never throws.
+    /// Rebuilds the collider polygons of the tiles whose pixels changed since the last call (all
+    /// tiles the first time) and appends those tiles' indices to <paramref name="changedTiles"/>.
+    /// Polygons are convex, counter-clockwise, 3 to 8 vertices, in piece pixel coordinates (y up).
+    /// Never throws.
     /// </summary>
-    public void BuildColliders(List<Vector2[]> polygons) => picture.colliderBuilder.Build(mask, colliderScale, polygons);
+    /// <returns>The number of tiles rebuilt.</returns>
+    public int UpdateColliders(List<int>? changedTiles = null) => colliders.Update(picture.colliderBuilder, mask, changedTiles);
+
+    /// <summary>Brings the colliders up to date (<see cref="UpdateColliders"/>) and appends all their polygons to <paramref name="polygons"/>.</summary>
+    public void BuildColliders(List<Vector2[]> polygons)
+    {
+        UpdateColliders();
+        colliders.CopyAll(polygons);
+    }
 }

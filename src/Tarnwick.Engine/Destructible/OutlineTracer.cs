@@ -18,13 +18,15 @@ internal static class OutlineTracer
     /// Appends the outline of the island whose lowest row's leftmost pixel is
     /// (<paramref name="startX"/>, <paramref name="startY"/>) to <paramref name="outline"/> (pixel corners).
     /// </summary>
+    /// <param name="steps">The number of unit edges walked: the outline's length in pixels.</param>
     /// <returns>False when the walk did not close within the steps an island of this mask can take.</returns>
-    public static bool Trace(PixelMask mask, int startX, int startY, List<Vector2> outline)
+    public static bool Trace(PixelMask mask, int startX, int startY, List<Vector2> outline, out int steps)
     {
         outline.Add(new Vector2(startX, startY));
         int x = startX + 1, y = startY, dir = 0;
+        steps = 1;
         long maxSteps = 4L * mask.width * mask.height + 8;
-        for (long step = 0; step < maxSteps; step++)
+        for (long step = 0; step < maxSteps; step++, steps++)
         {
             if (x == startX && y == startY) return true;
             GetAhead(mask, x, y, dir, out bool leftAhead, out bool rightAhead);

@@ -166,6 +166,33 @@ public sealed class PixelMask
         return count >= 64 ? result : result & ((1UL << count) - 1);
     }
 
+    /// <summary>Sets the pixels of row y from x on whose bits are set in the low <paramref name="count"/> (≤ 64) bits of <paramref name="value"/>.</summary>
+    internal void OrBits(int y, int x, ulong value, int count)
+    {
+        if ((uint)y >= (uint)height || count <= 0 || x < 0) return;
+        if (count < 64) value &= (1UL << count) - 1;
+        if (value == 0) return;
+        int w = x >> 6, s = x & 63;
+        int baseIndex = y * stride;
+        // Bits that would land past the width are dropped so the padding stays clear.
+        if (w < stride) m_bits[baseIndex + w] |= (value << s) & RowMask(w);
+        if (s != 0 && w + 1 < stride) m_bits[baseIndex + w + 1] |= (value >> (64 - s)) & RowMask(w + 1);
+    }
+
+    ulong RowMask(int word) => word < stride - 1 ? ulong.MaxValue : SpanBits(0, width - (word << 6));
+
+    /// <summary>True when rows y0 ≤ y &lt; y1, pixels x0 ≤ x &lt; x1, of both masks (same size) are equal.</summary>
+    internal bool RegionEquals(PixelMask other, RectInt region)
+    {
+        for (int y = region.y; y < region.yMax; y++)
+            for (int x = region.x; x < region.xMax; x += 64)
+            {
+                int n = Math.Min(64, region.xMax - x);
+                if (ReadBits(y, x, n) != other.ReadBits(y, x, n)) return false;
+            }
+        return true;
+    }
+
     /// <summary>An independent copy.</summary>
     public PixelMask Clone()
     {
