@@ -18,6 +18,12 @@ public static class DestructibleSuite
     {
         DestructibleWarmup.Run();
         var stamp = new StampMask(KnifeStamp());
+        // Steady state: run every case once untimed and give the runtime time to finish optimising.
+        Cut(null, 256, 1, stamp, hits: 300);
+        Cut(null, 512, 1, stamp, hits: 300);
+        Thread.Sleep(500);
+        Cut(null, 256, 1, stamp, hits: 300);
+        Thread.Sleep(200);
 
         double floor256 = Floor("destructible.floor256", 256);
         double floor512 = Floor("destructible.floor512", 512);
@@ -55,7 +61,7 @@ public static class DestructibleSuite
         Measure.Report("destructible.label256", times, ("ratio", Measure.Median(times) / floor), ("islands", islands));
     }
 
-    static void Cut(string name, int size, double floor, StampMask stamp, int hits)
+    static void Cut(string? name, int size, double floor, StampMask stamp, int hits)
     {
         var picture = new DestructiblePicture(Disc(size));
         var random = new Random(seed);
@@ -66,8 +72,9 @@ public static class DestructibleSuite
         picture.colliderBuilder.stats.Reset();
         while (done < hits)
         {
-            // A fresh piece (untimed) takes hits until it is small, so every hit lands on a representative piece.
+            // A fresh piece with its colliders (made at level load, untimed) takes hits until it is down to a third.
             var piece = new DestructiblePixels(picture);
+            piece.UpdateColliders();
             lives++;
             void Hit()
             {
@@ -77,7 +84,8 @@ public static class DestructibleSuite
                 var split = piece.Separate();
                 piece.RefreshTexture();
                 polygons.Clear();
-                piece.BuildColliders(polygons);
+                piece.UpdateColliders();
+                piece.colliders.CopyAll(polygons);
                 foreach (var p in split.pieces) p.pixels.BuildColliders(polygons);
                 splits += split.pieces.Count;
                 polygonCount += polygons.Count;
@@ -90,6 +98,7 @@ public static class DestructibleSuite
                 done++;
             }
         }
+        if (name == null) return;
         var sorted = all.ToArray();
         Array.Sort(sorted);
         var stats = picture.colliderBuilder.stats;

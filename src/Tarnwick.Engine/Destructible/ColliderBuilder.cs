@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tarnwick.Engine.Destructible;
@@ -168,6 +169,8 @@ public sealed class ColliderBuilder
     }
 
     // Unit pixel edges between a solid and an empty pixel; the border is empty, so none is missed at the sides.
+    // Hot loop: compiled optimised from the first call, so the first hit of a level is not slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static int CountBoundaryEdges(PixelMask mask)
     {
         var bits = mask.bits;

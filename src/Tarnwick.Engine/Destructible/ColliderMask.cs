@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tarnwick.Engine.Destructible;
 
@@ -29,6 +30,8 @@ internal static class ColliderMask
             }
     }
 
+    // Hot loop: compiled optimised from the first call, so the first hit of a level is not slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void DownsampleByTwo(PixelMask src, PixelMask dst)
     {
         const ulong even = 0x5555555555555555UL;
@@ -73,6 +76,7 @@ internal static class ColliderMask
     /// (repeating until none is left, since a fill can make a new one below).
     /// </summary>
     /// <returns>The number of pixels filled.</returns>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static int RemovePinches(PixelMask mask)
     {
         int filled = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tarnwick.Engine.Rendering;
 
 namespace Tarnwick.Engine.Destructible;
@@ -24,6 +25,8 @@ internal sealed class CutRimPainter
     /// calls <see cref="Texture2D.MarkChanged(RectInt)"/> on it.
     /// </summary>
     /// <returns>The rectangle repainted; empty when <paramref name="rect"/> was.</returns>
+    // Hot loop: compiled optimised from the first call, so the first hit of a level is not slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public RectInt Paint(DestructiblePicture picture, PixelMask mask, int originX, int originY, Texture2D texture, RectInt rect)
     {
         if (rect.isEmpty) return default;
@@ -66,28 +69,47 @@ internal sealed class CutRimPainter
         Grow(level2, level3, words, wh, square: false);
 
         var dst = texture.pixels;
-        int texWidth = texture.width;
+        var src = picture.pixelArray;
+        int texWidth = texture.width, picWidth = picture.width;
         for (int y = paint.y; y < paint.yMax; y++)
         {
             int r = y - wy;
             int rowOut = y * texWidth;
-            for (int x = paint.x; x < paint.xMax; x++)
+            int rowIn = (originY + y) * picWidth + originX;
+            // Segments of the row that fall in one window word, so each pixel's bits come from plain locals.
+            for (int x = paint.x; x < paint.xMax;)
             {
                 int c = x - wx;
-                int wi = r * words + (c >> 6);
-                ulong bit = 1UL << (c & 63);
-                var src = picture.GetPixel(originX + x, originY + y);
-                if (!mask.Get(x, y))
+                int wi = r * words + (c >> 6), shift = c & 63;
+                int n = Math.Min(paint.xMax - x, 64 - shift);
+                ulong full = n == 64 ? ulong.MaxValue : (1UL << n) - 1;
+                ulong solid = mask.ReadBits(y, x, n);
+                ulong rim3 = (level3[wi] >> shift) & full;
+                if (rim3 == 0 && solid == full)
                 {
-                    // Keep a colour under the transparent pixel so bilinear drawing does not fringe the edge black.
-                    dst[rowOut + x] = (level1[wi] & bit) != 0 ? Shade(src, rimShade[1], 0) : new Color32(src.r, src.g, src.b, 0);
-                    continue;
+                    src.AsSpan(rowIn + x, n).CopyTo(dst.AsSpan(rowOut + x, n));
                 }
-                int shade = (level1[wi] & bit) != 0 ? rimShade[1]
-                    : (level2[wi] & bit) != 0 ? rimShade[2]
-                    : (level3[wi] & bit) != 0 ? rimShade[3]
-                    : rimShade[0];
-                dst[rowOut + x] = shade == 256 ? src : Shade(src, shade, src.a);
+                else
+                {
+                    ulong rim1 = (level1[wi] >> shift) & full, rim2 = (level2[wi] >> shift) & full;
+                    for (int i = 0; i < n; i++)
+                    {
+                        var colour = src[rowIn + x + i];
+                        ulong bit = 1UL << i;
+                        if ((solid & bit) == 0)
+                        {
+                            // Keep a colour under the transparent pixel so bilinear drawing does not fringe the edge black.
+                            dst[rowOut + x + i] = (rim1 & bit) != 0 ? Shade(colour, rimShade[1], 0) : colour with { a = 0 };
+                        }
+                        else if ((rim3 & bit) == 0) dst[rowOut + x + i] = colour;
+                        else
+                        {
+                            int shade = (rim1 & bit) != 0 ? rimShade[1] : (rim2 & bit) != 0 ? rimShade[2] : rimShade[3];
+                            dst[rowOut + x + i] = Shade(colour, shade, colour.a);
+                        }
+                    }
+                }
+                x += n;
             }
         }
         texture.MarkChanged(paint);
@@ -98,6 +120,7 @@ internal sealed class CutRimPainter
         new((byte)(c.r * shade >> 8), (byte)(c.g * shade >> 8), (byte)(c.b * shade >> 8), alpha);
 
     // dst = src grown by one pixel: to the 4 neighbours (cross) or the 8 (square).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Grow(ReadOnlySpan<ulong> src, Span<ulong> dst, int words, int rows, bool square)
     {
         for (int r = 0; r < rows; r++)

@@ -32,6 +32,8 @@ public sealed class DestructiblePicture
     /// <summary>The picture's pixels, row 0 at the bottom; not to be changed.</summary>
     public ReadOnlySpan<Color32> pixels => m_pixels;
 
+    internal Color32[] pixelArray => m_pixels;
+
     /// <summary>The pixels that were solid (alpha ≥ 128) before any cut; not to be changed.</summary>
     public PixelMask originalSolid { get; }
 

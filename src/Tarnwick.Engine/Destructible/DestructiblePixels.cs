@@ -98,8 +98,8 @@ public sealed class DestructiblePixels
     /// Labels the islands (4-connected), erases those under <paramref name="minPixels"/> pixels,
     /// and when more than one is left keeps the largest here and moves every other one into a new
     /// piece cropped to its bounds (with the offset that keeps its pixels in place). Run after a
-    /// cut; marks what changed for <see cref="RefreshTexture"/>. The new pieces' textures are
-    /// painted already.
+    /// cut. The pixels it removes are cleared from <see cref="texture"/> at once (marked for upload);
+    /// the new pieces' textures are painted already.
     /// </summary>
     public SplitResult Separate(int minPixels = minIslandPixels)
     {
@@ -116,7 +116,8 @@ public sealed class DestructiblePixels
             var island = islands[i];
             if (island.pixelCount < minPixels)
             {
-                foreach (var run in labeler.GetRuns(island)) mask.SetSpan(run.y, run.x0, run.x1, false);
+                foreach (var run in labeler.GetRuns(island)) ClearRun(run);
+                texture.MarkChanged(island.bounds);
                 erased += island.pixelCount;
                 erasedRect = erasedRect.Union(island.bounds);
                 continue;
@@ -125,7 +126,6 @@ public sealed class DestructiblePixels
             if (largest < 0 || island.pixelCount > islands[largest].pixelCount) largest = i;
         }
         alphaCount -= erased;
-        m_dirty = m_dirty.Union(erasedRect);
         if (kept <= 1) return erased == 0 ? SplitResult.none : new SplitResult(erased, erasedRect, Array.Empty<SplitPiece>());
 
         var pieces = new List<SplitPiece>(kept - 1);
@@ -138,14 +138,23 @@ public sealed class DestructiblePixels
             foreach (var run in labeler.GetRuns(island))
             {
                 part.SetSpan(run.y - b.y, run.x0 - b.x, run.x1 - b.x, true);
-                mask.SetSpan(run.y, run.x0, run.x1, false);
+                ClearRun(run);
             }
+            texture.MarkChanged(b);
             alphaCount -= island.pixelCount;
-            m_dirty = m_dirty.Union(b);
             var piece = new DestructiblePixels(picture, part, originX + b.x, originY + b.y, island.pixelCount, originalAlphaCount);
             pieces.Add(new SplitPiece(piece, b.x, b.y));
         }
         return new SplitResult(erased, erasedRect, pieces);
+    }
+
+    // Removes an island's run from the mask and the texture at once: it was cut off, not cut, so it
+    // leaves no rim behind, and the texture need not be repainted around it.
+    void ClearRun(PixelRun run)
+    {
+        mask.SetSpan(run.y, run.x0, run.x1, false);
+        var row = texture.pixels.AsSpan(run.y * texture.width + run.x0, run.length);
+        for (int i = 0; i < row.Length; i++) row[i].a = 0;
     }
 
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tarnwick.Engine.Destructible;
 
@@ -51,6 +52,8 @@ public sealed class IslandLabeler
         return islandCount;
     }
 
+    // Hot loop: compiled optimised from the first call, so the first hit of a level is not slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void ExtractRuns(PixelMask mask)
     {
         if (m_rowStart.Length < mask.height + 1) m_rowStart = new int[mask.height + 1];
@@ -98,6 +101,7 @@ public sealed class IslandLabeler
         m_runs[m_runCount++] = new PixelRun(y, x0, x1);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void JoinRows(int height)
     {
         if (m_parent.Length < m_runCount)
@@ -142,6 +146,7 @@ public sealed class IslandLabeler
         else if (b < a) m_parent[a] = b;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void GatherIslands()
     {
         islandCount = 0;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tarnwick.Engine.Destructible;
 
@@ -19,6 +20,8 @@ public static class OutlineCheck
     /// least <paramref name="clearance"/> from every edge it is not an end of, and no crossing edges.
     /// O(n²) with a bounding-box test first; outlines here have tens of vertices.
     /// </summary>
+    // Hot loop: compiled optimised from the first call, so the first hit of a level is not slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool IsStrictlySimple(ReadOnlySpan<Vector2> outline, float clearance = defaultClearance)
     {
         int n = outline.Length;

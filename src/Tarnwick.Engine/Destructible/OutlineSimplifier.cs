@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tarnwick.Engine.Destructible;
 
@@ -14,6 +15,8 @@ internal sealed class OutlineSimplifier
     readonly Stack<(int from, int to)> m_stack = new();
 
     /// <summary>Writes the simplified <paramref name="outline"/> into <paramref name="result"/> (cleared first).</summary>
+    // Hot loop: compiled optimised from the first call, so the first hit of a level is not slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Simplify(List<Vector2> outline, float tolerance, List<Vector2> result)
     {
         result.Clear();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Tarnwick.Engine.Destructible;
 
@@ -20,6 +21,8 @@ internal static class OutlineTracer
     /// </summary>
     /// <param name="steps">The number of unit edges walked: the outline's length in pixels.</param>
     /// <returns>False when the walk did not close within the steps an island of this mask can take.</returns>
+    // Hot loop: compiled optimised from the first call, so the first hit of a level is not slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Trace(PixelMask mask, int startX, int startY, List<Vector2> outline, out int steps)
     {
         outline.Add(new Vector2(startX, startY));

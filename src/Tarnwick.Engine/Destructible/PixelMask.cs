@@ -42,6 +42,8 @@ public sealed class PixelMask
     public static PixelMask FromPicture(Texture2D picture) => FromPixels(picture.pixels, picture.width, picture.height);
 
     /// <summary>A mask of the pixels whose alpha is at least 128 (row-major, row 0 at the bottom).</summary>
+    // Hot loop: compiled optimised from the first call, so the first hit of a level is not slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static PixelMask FromPixels(ReadOnlySpan<Color32> pixels, int width, int height)
     {
         if (pixels.Length < width * height) throw new ArgumentException("fewer pixels than width × height", nameof(pixels));
@@ -102,6 +104,7 @@ public sealed class PixelMask
     }
 
     /// <summary>The number of solid pixels (counted now, a word at a time).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int CountSolid()
     {
         int n = 0;
@@ -182,6 +185,7 @@ public sealed class PixelMask
     ulong RowMask(int word) => word < stride - 1 ? ulong.MaxValue : SpanBits(0, width - (word << 6));
 
     /// <summary>True when rows y0 ≤ y &lt; y1, pixels x0 ≤ x &lt; x1, of both masks (same size) are equal.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal bool RegionEquals(PixelMask other, RectInt region)
     {
         for (int y = region.y; y < region.yMax; y++)

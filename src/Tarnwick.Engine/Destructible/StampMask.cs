@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tarnwick.Engine.Rendering;
 
 namespace Tarnwick.Engine.Destructible;
@@ -45,6 +46,8 @@ public sealed class StampMask
     /// (mask pixel coordinates: pixel (i, j) covers [i, i+1) × [j, j+1)).
     /// </summary>
     /// <returns>The removed count and the rectangle of the removed pixels.</returns>
+    // Hot loop: compiled optimised from the first call, so the first hit of a level is not slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public CutResult CutOut(PixelMask mask, Vector2 centre, Vector2 size, float angleDegrees)
     {
         if (!(size.X > 0 && size.Y > 0) || !float.IsFinite(centre.X) || !float.IsFinite(centre.Y) || !float.IsFinite(angleDegrees))
@@ -122,6 +125,7 @@ public sealed class StampMask
     }
 
     // True when the stamp's alpha at texel position (tx, ty) is at least 128.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     bool IsInside(float tx, float ty)
     {
         if (!bilinear)
