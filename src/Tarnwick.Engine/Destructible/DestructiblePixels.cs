@@ -39,6 +39,41 @@ public sealed class DestructiblePixels
         RefreshTexture();
     }
 
+    // A piece taken off parent: the island in part, whose pixel (0, 0) is the parent's (bounds.x, bounds.y).
+    // Its texture starts as a copy of the parent's, which is already painted outside the parent's pending repaint.
+    DestructiblePixels(DestructiblePixels parent, PixelMask part, RectInt bounds, int alphaCount)
+    {
+        picture = parent.picture;
+        mask = part;
+        originX = parent.originX + bounds.x;
+        originY = parent.originY + bounds.y;
+        this.alphaCount = alphaCount;
+        originalAlphaCount = parent.originalAlphaCount;
+        texture = new Texture2D(part.width, part.height, picture.name) { filterBilinear = picture.filterBilinear };
+        var src = parent.texture.pixels;
+        var dst = texture.pixels;
+        for (int y = 0; y < part.height; y++)
+        {
+            int rowOut = y * part.width;
+            src.AsSpan((bounds.y + y) * parent.texture.width + bounds.x, part.width).CopyTo(dst.AsSpan(rowOut, part.width));
+            // Pixels of the bounds that are not this island's: other islands, cut or never solid.
+            for (int x = 0; x < part.width; x += 64)
+            {
+                int n = Math.Min(64, part.width - x);
+                ulong solid = part.ReadBits(y, x, n);
+                if (solid == (n == 64 ? ulong.MaxValue : (1UL << n) - 1)) continue;
+                for (int i = 0; i < n; i++)
+                    if ((solid & (1UL << i)) == 0) dst[rowOut + x + i].a = 0;
+            }
+        }
+        // The parent's pending change reaches this piece's pixels through the rim too.
+        var pending = parent.m_dirty;
+        int m = CutRimPainter.rimWidth;
+        m_dirty = pending.isEmpty ? default
+            : new RectInt(pending.x - bounds.x - m, pending.y - bounds.y - m, pending.width + 2 * m, pending.height + 2 * m).Intersect(new RectInt(0, 0, width, height));
+        RefreshTexture();
+    }
+
     /// <summary>The untouched picture, shared with every piece split from the same one.</summary>
     public DestructiblePicture picture { get; }
     /// <summary>The solid pixels; changed only through this object's operations.</summary>
@@ -135,14 +170,11 @@ public sealed class DestructiblePixels
             if (i == largest || island.pixelCount < minPixels) continue;
             var b = island.bounds;
             var part = new PixelMask(b.width, b.height);
-            foreach (var run in labeler.GetRuns(island))
-            {
-                part.SetSpan(run.y - b.y, run.x0 - b.x, run.x1 - b.x, true);
-                ClearRun(run);
-            }
+            foreach (var run in labeler.GetRuns(island)) part.SetSpan(run.y - b.y, run.x0 - b.x, run.x1 - b.x, true);
+            var piece = new DestructiblePixels(this, part, b, island.pixelCount);
+            foreach (var run in labeler.GetRuns(island)) ClearRun(run);
             texture.MarkChanged(b);
             alphaCount -= island.pixelCount;
-            var piece = new DestructiblePixels(picture, part, originX + b.x, originY + b.y, island.pixelCount, originalAlphaCount);
             pieces.Add(new SplitPiece(piece, b.x, b.y));
         }
         return new SplitResult(erased, erasedRect, pieces);
@@ -153,8 +185,7 @@ public sealed class DestructiblePixels
     void ClearRun(PixelRun run)
     {
         mask.SetSpan(run.y, run.x0, run.x1, false);
-        var row = texture.pixels.AsSpan(run.y * texture.width + run.x0, run.length);
-        for (int i = 0; i < row.Length; i++) row[i].a = 0;
+        texture.pixels.AsSpan(run.y * texture.width + run.x0, run.length).Fill(Color32.transparent);
     }
 
     /// <summary>
@@ -168,6 +199,9 @@ public sealed class DestructiblePixels
         m_dirty = default;
         return painted;
     }
+
+    /// <summary>Marks the whole texture for the next <see cref="RefreshTexture"/>.</summary>
+    public void MarkAllForRepaint() => m_dirty = new RectInt(0, 0, width, height);
 
     /// <summary>The collider polygons by tile, as of the last <see cref="UpdateColliders"/> (empty before the first).</summary>
     public PieceColliders colliders => m_colliders ??= new PieceColliders(width, height, colliderScale);

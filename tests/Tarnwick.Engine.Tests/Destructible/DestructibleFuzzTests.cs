@@ -40,6 +40,12 @@ public class DestructibleFuzzTests
             foreach (var p in split.pieces)
             {
                 Assert.Equal(piece.originalAlphaCount, p.pixels.originalAlphaCount);
+                // Its texture, made from the parent's, shows exactly its own pixels (rim shades may differ
+                // next to where a neighbouring island was).
+                var made = (Color32[])p.pixels.texture.pixels.Clone();
+                p.pixels.MarkAllForRepaint();
+                p.pixels.RefreshTexture();
+                Assert.Equal(made.Select(c => c.a), p.pixels.texture.pixels.Select(c => c.a));
                 pieces.Add(p.pixels);
             }
             foreach (var p in split.pieces.Select(s => s.pixels).Append(piece))

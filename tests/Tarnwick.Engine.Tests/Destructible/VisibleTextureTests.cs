@@ -56,5 +56,11 @@ public class VisibleTextureTests
         Assert.Equal(Pictures.paint, other.texture.GetPixel(10, 20));
         Assert.True(other.texture.GetPixel(other.width - 1, 20).r < Pictures.paint.r);   // rim along the cut
         Assert.Equal(0, piece.texture.GetPixel(10, 20).a);                              // gone from the parent
+
+        // Made from the parent's texture, it matches a full repaint of its own pixels.
+        var made = (Color32[])other.texture.pixels.Clone();
+        other.MarkAllForRepaint();
+        other.RefreshTexture();
+        Assert.Equal(made, other.texture.pixels);
     }
 }
