@@ -192,10 +192,19 @@ public sealed class ColliderBuilder
 
     void Decompose(PixelMask island, int ox, int oy)
     {
+        if (DecomposeOutline(m_outline)) Emit(ox, oy);
+        else AddRectangles(island, ox, oy);
+    }
+
+    // Partitions a counter-clockwise outline into m_parts: Bayazit on the outline simplified at the
+    // tolerance and at half of it, then the Delaunay triangulation finer still. Only outlines that
+    // pass the strict check reach either. False when both refused it.
+    bool DecomposeOutline(List<Vector2> outline)
+    {
         m_parts.Clear();
         for (int attempt = 0; attempt < 2; attempt++)
         {
-            m_simplifier.Simplify(m_outline, simplifyTolerance / (1 << attempt), m_simplified);
+            m_simplifier.Simplify(outline, simplifyTolerance / (1 << attempt), m_simplified);
             if (!OutlineCheck.IsStrictlySimple(CollectionsMarshal.AsSpan(m_simplified)))
             {
                 stats.strictRejects++;
@@ -204,25 +213,75 @@ public sealed class ColliderBuilder
             if (ConvexDecomposer.TryBayazit(m_simplified, m_parts))
             {
                 stats.bayazit++;
-                Emit(ox, oy);
-                return;
+                return true;
             }
             stats.bayazitRejects++;
         }
 
-        // The finest outline is the traced one itself, simple by construction.
+        // For a traced outline the finest is the outline itself, simple by construction.
         foreach (float tolerance in new[] { simplifyTolerance / 4, 0f })
         {
-            m_simplifier.Simplify(m_outline, tolerance, m_simplified);
+            m_simplifier.Simplify(outline, tolerance, m_simplified);
             if (!OutlineCheck.IsStrictlySimple(CollectionsMarshal.AsSpan(m_simplified))) continue;
             if (ConvexDecomposer.TryDelaunay(m_simplified, Array.Empty<List<Vector2>>(), m_parts))
             {
                 stats.delaunay++;
-                Emit(ox, oy);
-                return;
+                return true;
             }
         }
-        AddRectangles(island, ox, oy);
+        return false;
+    }
+
+    /// <summary>
+    /// Appends convex polygons (3 to 8 vertices, counter-clockwise) covering the polygon
+    /// <paramref name="outline"/> (any winding, outline units), decomposed like a traced outline;
+    /// when every decomposer refuses it (it is not simple enough), the polygon is filled into a
+    /// mask, one pixel per unit, and built from that. Never throws.
+    /// </summary>
+    public void BuildFromOutline(IReadOnlyList<Vector2> outline, List<Vector2[]> output)
+    {
+        try
+        {
+            if (outline.Count < 3) return;
+            var ring = new List<Vector2>(outline);
+            if (OutlineCheck.SignedArea(CollectionsMarshal.AsSpan(ring)) < 0) ring.Reverse();
+            m_scale = 1;
+            m_output = output;
+            if (DecomposeOutline(ring))
+            {
+                Emit(0, 0);
+                return;
+            }
+            float minX = ring.Min(p => p.X), minY = ring.Min(p => p.Y), maxX = ring.Max(p => p.X), maxY = ring.Max(p => p.Y);
+            if (!(maxX - minX < 4096 && maxY - minY < 4096)) return;
+            int ox = (int)MathF.Floor(minX) - 1, oy = (int)MathF.Floor(minY) - 1;
+            var mask = new PixelMask((int)MathF.Ceiling(maxX) - ox + 2, (int)MathF.Ceiling(maxY) - oy + 2);
+            for (int y = 0; y < mask.height; y++)
+                for (int x = 0; x < mask.width; x++)
+                    if (InsideEvenOdd(ring, new Vector2(ox + x + 0.5f, oy + y + 0.5f))) mask.Set(x, y, true);
+            ColliderMask.RemovePinches(mask);
+            BuildIslands(mask, ox, oy, 0);
+        }
+        catch (Exception e)
+        {
+            Log.Error("collider build failed: " + e);
+        }
+        finally
+        {
+            m_output = null;
+        }
+    }
+
+    static bool InsideEvenOdd(List<Vector2> ring, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = ring.Count - 1; i < ring.Count; j = i++)
+        {
+            var a = ring[i];
+            var b = ring[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
+        }
+        return inside;
     }
 
     void AddRectangles(PixelMask island, int ox, int oy)

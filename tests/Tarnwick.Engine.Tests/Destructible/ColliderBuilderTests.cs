@@ -74,34 +74,19 @@ public class ColliderBuilderTests
     }
 
     [Fact]
-    public void TheBuilderStillMakesValidCollidersOfThatOutlinesShape()
+    public void TheBuilderStillMakesValidCollidersOfThatOutline()
     {
         var outline = LoadVertexOnEdgeOutline();
-        // Fill the outline into a collider-sized mask, pixel centres inside by the even-odd rule.
-        var mask = new PixelMask(256, 256);
-        for (int y = 0; y < 256; y++)
-            for (int x = 0; x < 256; x++)
-                if (InsideEvenOdd(outline, new Vector2(x + 0.5f, y + 0.5f))) mask.Set(x, y, true);
         var builder = new ColliderBuilder();
         var polygons = new List<Vector2[]>();
 
-        builder.Build(mask, 1, polygons);
+        builder.BuildFromOutline(outline, polygons);
 
+        Assert.True(builder.stats.strictRejects > 0);
         Assert.NotEmpty(polygons);
         Assert.All(polygons, p => Assert.True(ConvexPolygonCheck.IsValid(p)));
-        Assert.InRange(polygons.Sum(Pictures.Area), mask.CountSolid() * 0.9f, mask.CountSolid() * 1.1f);
-    }
-
-    static bool InsideEvenOdd(List<Vector2> ring, Vector2 p)
-    {
-        bool inside = false;
-        for (int i = 0, j = ring.Count - 1; i < ring.Count; j = i++)
-        {
-            var a = ring[i];
-            var b = ring[j];
-            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < (b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y) + a.X) inside = !inside;
-        }
-        return inside;
+        float area = MathF.Abs(OutlineCheck.SignedArea(outline.ToArray()));
+        Assert.InRange(polygons.Sum(Pictures.Area), area * 0.9f, area * 1.1f);
     }
 
     [Theory]
