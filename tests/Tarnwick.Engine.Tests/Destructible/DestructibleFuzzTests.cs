@@ -16,6 +16,9 @@ public class DestructibleFuzzTests
         var pieces = new List<DestructiblePixels>();
         var polygons = new List<Vector2[]>();
         int cuts = 1000 / 3 + 1, splits = 0;
+        // The builder never throws; a failure inside it would only show in the log.
+        var failures = new List<string>();
+        using var listening = Log.Listen((_, message) => { if (message.StartsWith("collider build failed")) lock (failures) failures.Add(message); });
 
         for (int cut = 0; cut < cuts; cut++)
         {
@@ -63,5 +66,6 @@ public class DestructibleFuzzTests
             pieces.RemoveAll(p => p.isEmpty || p.alphaCount < 100);
         }
         Assert.True(splits > 0);
+        Assert.Empty(failures);
     }
 }
