@@ -29,7 +29,8 @@ public static class DestructibleWarmup
             for (int i = 0; i < 8; i++)
             {
                 float angle = i * 45f;
-                var at = new Vector2(c + MathF.Cos(angle) * size * 0.3f, c + MathF.Sin(angle) * size * 0.3f);
+                float rad = angle * MathF.PI / 180f;
+                var at = new Vector2(c + MathF.Cos(rad) * size * 0.3f, c + MathF.Sin(rad) * size * 0.3f);
                 stamp.bilinear = i % 4 != 3;
                 piece.Cut(stamp, at, new Vector2(size * 0.1f, size * 0.4f), angle);
                 var split = piece.Separate();
