@@ -5,8 +5,9 @@ using System.Runtime.InteropServices;
 namespace Tarnwick.Engine.Destructible;
 
 /// <summary>
-/// Builds collider polygons from solid pixels. The mask is shrunk to at most 256 pixels a side
-/// and freed of corner-only contacts; each island is traced along its pixel edges. An island
+/// Builds collider polygons from solid pixels. The mask is shrunk by a scale (pieces choose it
+/// so the collider mask stays within 256 pixels a side) and freed of corner-only contacts, then
+/// built one square tile at a time; in a tile each island is traced along its pixel edges. An island
 /// with a hole is cut in two along a pixel column through the hole (repeatedly, until no part
 /// has one), so every outline is one simple polygon and no collider area is lost. Each outline
 /// is simplified (Douglas–Peucker), checked strictly (<see cref="OutlineCheck"/>) and partitioned
@@ -236,7 +237,8 @@ public sealed class ColliderBuilder
     /// Appends convex polygons (3 to 8 vertices, counter-clockwise) covering the polygon
     /// <paramref name="outline"/> (any winding, outline units), decomposed like a traced outline;
     /// when every decomposer refuses it (it is not simple enough), the polygon is filled into a
-    /// mask, one pixel per unit, and built from that. Never throws.
+    /// mask, one pixel per unit, and built from that (not for outlines 4096 units or more across,
+    /// which give nothing). Never throws.
     /// </summary>
     public void BuildFromOutline(IReadOnlyList<Vector2> outline, List<Vector2[]> output)
     {

@@ -6,10 +6,12 @@ namespace Tarnwick.Engine.Destructible;
 /// <summary>
 /// The pixels of one destructible piece: which are solid, how many (<see cref="alphaCount"/>),
 /// how many there were before the first cut (<see cref="originalAlphaCount"/>), the visible
-/// texture, and the operations of a hit: <see cref="Cut"/> a stamp out, <see cref="Separate"/>
-/// the islands (erase crumbs, split off pieces), <see cref="RefreshTexture"/>, and
-/// <see cref="BuildColliders"/>. Plain data and pixel work only: no scene object, no body; main
-/// thread only (the pieces of one picture share scratch buffers).
+/// texture and the collider polygons. One hit is: <see cref="Cut"/>; if it removed anything,
+/// <see cref="Separate"/> (erases crumbs, returns the pieces split off, already painted),
+/// <see cref="RefreshTexture"/>, and <see cref="UpdateColliders"/> here and on each new piece.
+/// Pixel coordinates are the piece's own: (0, 0) is its lower-left pixel, y up. Plain data and
+/// pixel work only, no scene object or body; main thread only (the pieces of one picture share
+/// scratch buffers).
 /// </summary>
 public sealed class DestructiblePixels
 {
