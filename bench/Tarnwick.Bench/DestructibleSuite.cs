@@ -37,16 +37,16 @@ public static class DestructibleSuite
     {
         var piece = new DestructiblePixels(Disc(size));
         var mask = piece.mask;
-        int sink = 0;
+        int solid = 0;
         var times = Measure.Time(() =>
         {
             int n = 0;
             for (int y = 0; y < mask.height; y++)
                 for (int x = 0; x < mask.width; x++)
                     if (mask.Get(x, y)) n++;
-            sink += n;
+            solid = n;
         }, 2000);
-        Measure.Report(name, times, ("solid", sink / 2050));
+        Measure.Report(name, times, ("solid", solid));
         return Measure.Median(times);
     }
 
@@ -67,7 +67,7 @@ public static class DestructibleSuite
         var random = new Random(seed);
         var polygons = new List<Vector2[]>();
         var all = new List<double>(hits);
-        int splits = 0, lives = 0, polygonCount = 0, done = 0;
+        int splits = 0, lives = 0, polygonCount = 0, done = 0, uncutPolygons = -1;
         long allocated = 0;
         picture.colliderBuilder.stats.Reset();
         while (done < hits)
@@ -75,6 +75,7 @@ public static class DestructibleSuite
             // A fresh piece with its colliders (made at level load, untimed) takes hits until it is down to a third.
             var piece = new DestructiblePixels(picture);
             piece.UpdateColliders();
+            if (uncutPolygons < 0) uncutPolygons = piece.colliders.polygonCount;
             lives++;
             void Hit()
             {
@@ -103,7 +104,7 @@ public static class DestructibleSuite
         Array.Sort(sorted);
         var stats = picture.colliderBuilder.stats;
         Measure.Report(name, sorted, ("ratio", Measure.Median(sorted) / floor), ("hits", sorted.Length), ("splits", splits),
-            ("pieces", lives), ("polygons_per_hit", (double)polygonCount / Math.Max(1, sorted.Length)),
+            ("pieces", lives), ("uncut_polygons", uncutPolygons), ("polygons_per_hit", (double)polygonCount / Math.Max(1, sorted.Length)),
             ("alloc_bytes", allocated / Math.Max(1, sorted.Length)), ("bayazit", stats.bayazit), ("strict_rejects", stats.strictRejects),
             ("delaunay", stats.delaunay), ("rectangles", stats.rectangles));
     }
