@@ -36,6 +36,9 @@ public sealed partial class World
     /// <summary>Name of the last scene loaded.</summary>
     public string activeScene { get; private set; } = "";
 
+    /// <summary>Real seconds the last frame spent in its physics steps (fixed-step hooks and systems' steps); 0 without a step.</summary>
+    public double lastPhysicsSeconds { get; private set; }
+
     /// <summary>Hosted routines still running (for diagnostics and benchmarks).</summary>
     public int runningRoutineCount => routines.count;
 
@@ -82,6 +85,7 @@ public sealed partial class World
         foreach (var s in m_systems) Guard(s.OnInput);
 
         RunPendingStarts();
+        long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < steps; i++)
         {
             time.BeginFixedStep();
@@ -97,6 +101,7 @@ public sealed partial class World
             }
             finally { time.EndFixedStep(); }
         }
+        lastPhysicsSeconds = steps == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(physicsStart).TotalSeconds;
 
         RunPendingStarts();
         RunHooks(m_updateList, Hook.Update);

@@ -55,6 +55,9 @@ public sealed class RenderSystem : IEngineSystem
 
     public void RemoveScreenDrawer(IScreenDrawer drawer) => m_screenDrawers.Remove(drawer);
 
+    /// <summary>Restarts the sequence of <see cref="NextSeed"/> from <paramref name="seed"/> (the program's --seed).</summary>
+    public void SetSeed(int seed) => m_seed = 0x9E3779B9u ^ (uint)seed;
+
     /// <summary>A fresh seed for a particle system's random numbers, the same sequence in every run of a world.</summary>
     public uint NextSeed()
     {
