@@ -20,7 +20,9 @@ public static class WindowRunner
     public static int Run(ProgramOptions options, FrameStats? stats)
     {
         bool bench = options.scene == StartScene.BenchDraw;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No multisampling: sprite edges are smooth in their textures already, and under software
+        // OpenGL (Xvfb, CI) 4x MSAA triples the drawing time.
+        var flags = ConfigFlags.ResizableWindow;
         // The benchmark runs unthrottled so frame times show the real cost.
         if (!bench) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
