@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Rendering;
 
 namespace Tarnwick.Desktop;
@@ -11,6 +12,8 @@ internal sealed class BurstEverySecond : Behaviour
     public int count = 48;
     public float interval = 1f;
     public Random random = new(1);
+    /// <summary>Played with each burst through the audio source on the object, if any.</summary>
+    public AudioClip? pop;
     float m_timer;
 
     protected internal override void Start() => Burst();
@@ -29,5 +32,6 @@ internal sealed class BurstEverySecond : Behaviour
         if (ps is null) return;
         transform.position = new Vector2(area.x + (float)random.NextDouble() * area.width, area.y + (float)random.NextDouble() * area.height);
         ps.Emit(count);
+        if (GetComponent<AudioSource>() is { } audio) audio.PlayOneShot(pop, 0.35f);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Audio;
 using Tarnwick.Engine.Rendering;
 
 namespace Tarnwick.Desktop;
@@ -134,6 +135,15 @@ internal static class DemoScene
         var bursts = confettiObj.AddComponent<BurstEverySecond>();
         bursts.area = new RectF(-3.6f, 2.6f, 7.2f, 4f);
         bursts.random = new Random(seed + 1);
+        bursts.pop = DemoSounds.Pop();
+        confettiObj.AddComponent<AudioSource>();
+
+        // A quiet pad under everything, on the camera.
+        var pad = camObj.AddComponent<AudioSource>();
+        pad.clip = DemoSounds.Pad();
+        pad.loop = true;
+        pad.volume = 0.06f;
+        pad.Play();
 
         // Motes drifting up from the bottom.
         var motesObj = world.CreateObject("Motes");
