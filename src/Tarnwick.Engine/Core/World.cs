@@ -82,7 +82,7 @@ public sealed partial class World
 
         input.BeginFrame();
         inputSource?.Poll(input, time.frameCount);
-        foreach (var s in m_systems) Guard(s.OnInput);
+        for (int k = 0; k < m_systems.Count; k++) Guard(m_systems[k], Phase.Input);
 
         RunPendingStarts();
         long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -112,7 +112,7 @@ public sealed partial class World
             catch (Exception e) { Log.Exception(e); }
         }
         RunHooks(m_lateList, Hook.Late);
-        foreach (var s in m_systems) Guard(s.OnRender);
+        for (int k = 0; k < m_systems.Count; k++) Guard(m_systems[k], Phase.Render);
         routines.StepEndOfFrame();
         FlushDestroys();
         if (m_pendingScene is { } scene)
@@ -120,12 +120,23 @@ public sealed partial class World
             m_pendingScene = null;
             LoadSceneNow(scene);
         }
-        foreach (var s in m_systems) Guard(s.OnEndOfFrame);
+        for (int k = 0; k < m_systems.Count; k++) Guard(m_systems[k], Phase.EndOfFrame);
     }
 
-    static void Guard(Action a)
+    enum Phase { Input, Render, EndOfFrame }
+
+    // A switch rather than a delegate per call: a method-group delegate would allocate every frame.
+    static void Guard(IEngineSystem s, Phase phase)
     {
-        try { a(); }
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Input: s.OnInput(); break;
+                case Phase.Render: s.OnRender(); break;
+                default: s.OnEndOfFrame(); break;
+            }
+        }
         catch (Exception e) { Log.Exception(e); }
     }
 
