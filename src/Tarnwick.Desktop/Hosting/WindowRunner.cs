@@ -64,6 +64,7 @@ public static class WindowRunner
     {
         bool focused = true, minimized = false;
         int frame = 0, exitCode = 0;
+        bool saved = false;
         long last = Stopwatch.GetTimestamp();
         while (true)
         {
@@ -86,7 +87,11 @@ public static class WindowRunner
             long drawStart = Stopwatch.GetTimestamp();
             renderer.Execute(render.drawList);
             double drawSeconds = Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
-            if (lastFrame && options.screenshot is { } file && !SaveScreenshot(file)) exitCode = 1;
+            if (lastFrame && options.screenshot is { } file)
+            {
+                if (SaveScreenshot(file)) saved = true;
+                else exitCode = 1;
+            }
             Raylib.EndDrawing();
 
             if (stats is not null)
@@ -101,6 +106,11 @@ public static class WindowRunner
             if (lastFrame) break;
         }
         world.NotifyQuit();
+        if (options.screenshot is not null && !saved && exitCode == 0)
+        {
+            Console.Error.WriteLine("tarnwick: the window closed before the last frame; no screenshot was saved");
+            exitCode = 1;
+        }
         return exitCode;
     }
 
