@@ -244,6 +244,18 @@ public class SharedConfigManagerTests : ConfigTest
         Assert.Single(container.m_list);
     }
 
+    // The files decode on pool threads, whose results arrive in whichever frame follows their
+    // end; frames are stepped (never slept) until then, with a generous bound on real time.
+    void StepUntilDecoded(Func<bool> done)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(30), "the decoded files never arrived");
+            host.Step();
+        }
+    }
+
     [Fact]
     public void ParallelLoadingRegistersEveryFileAndFailsOnADuplicate()
     {
@@ -256,13 +268,13 @@ public class SharedConfigManagerTests : ConfigTest
         var parameters = ClientConfigManager.ConstructParameters();
         parameters.allowMultithreading = true;
         manager.Initialize(parameters, ok => result = ok, true, null);
-        Assert.True(host.StepUntil(() => result is not null, 10_000));
+        StepUntilDecoded(() => result is not null);
         Assert.Equal(new[] { 1, 2, 3 }, manager.GetAll<LocalizationSharedMeta>().Select(t => t.id).Order());
 
         Ship("c.json", TableText(1, "French"));
         result = null;
         manager.Initialize(parameters, ok => result = ok, true, null);
-        Assert.True(host.StepUntil(() => result is not null, 10_000));
+        StepUntilDecoded(() => result is not null);
         Assert.Empty(manager.GetAll<LocalizationSharedMeta>());
         Assert.Contains(ManagerLabel + "Parallel loading failed!", Errors);
         Assert.Contains(Errors, e => e.StartsWith(ManagerLabel + "Loading failed for: ") && e.EndsWith(". Key 1 already exists!"));
