@@ -99,7 +99,7 @@ public partial class SharedConfigManager
         }
 
         var manifestAnswer = new Answer<Manifest>();
-        format.Deserialize<Manifest>(loader(CorrectPath(m_manifestFilename)), manifestAnswer.Set);
+        Decode(format, Read(loader, CorrectPath(m_manifestFilename)), manifestAnswer);
         while (!manifestAnswer.arrived)
         {
             yield return null;
@@ -135,6 +135,28 @@ public partial class SharedConfigManager
         onFinish.SafeCall(true);
     }
 
+    // A data source or format that throws anyway must not end the routine without its
+    // completion: the boot waits for it. Both count as "no data" then.
+    static byte[]? Read(Func<string, byte[]?> loader, string path)
+    {
+        try { return loader(path); }
+        catch (Exception e)
+        {
+            Console.LogException(e);
+            return null;
+        }
+    }
+
+    static void Decode<T>(IConfigFormat format, byte[]? data, Answer<T> answer) where T : class
+    {
+        try { format.Deserialize<T>(data, answer.Set); }
+        catch (Exception e)
+        {
+            Console.LogException(e);
+            answer.Set(null, false);
+        }
+    }
+
     static List<ConfigInfo> FilesOf(Manifest manifest) => manifest.files?.Where(f => f is not null).ToList() ?? new();
 
     IEnumerator DeserializeOneByOne(int token, Manifest manifest, IConfigFormat format, Func<string, byte[]?> loader,
@@ -147,7 +169,7 @@ public partial class SharedConfigManager
             var path = files[i].urlRelative ?? "";
             Log.Info("Config: Begin loading config: " + path);
 
-            var data = loader(CorrectPath(path));
+            var data = Read(loader, CorrectPath(path));
             if (data is null)
             {
                 Console.LogError("Config: data is null: " + path, this);
@@ -156,7 +178,7 @@ public partial class SharedConfigManager
             }
 
             var answer = new Answer<BaseMeta>();
-            format.Deserialize<BaseMeta>(data, answer.Set);
+            Decode(format, data, answer);
             while (!answer.arrived)
             {
                 yield return null;
@@ -207,7 +229,7 @@ public partial class SharedConfigManager
         {
             var path = info.urlRelative ?? "";
             Log.Info("Config: Begin loading config: " + path);
-            var data = loader(CorrectPath(path));
+            var data = Read(loader, CorrectPath(path));
             if (data is null)
             {
                 Console.LogError("Config: data is null: " + path, this);
@@ -223,8 +245,7 @@ public partial class SharedConfigManager
             host.RunInThreadPool(() =>
             {
                 var answer = new Answer<BaseMeta>();
-                try { format.Deserialize<BaseMeta>(data, answer.Set); }
-                catch (Exception e) { Log.Exception(e); }
+                Decode(format, data, answer);
                 return answer.value;
             }, meta =>
             {

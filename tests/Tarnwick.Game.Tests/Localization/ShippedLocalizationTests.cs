@@ -28,6 +28,29 @@ public class ShippedLocalizationTests : ConfigTest
         Assert.Same(english, LocalizationService.instance.m_english);
     }
 
+    [Fact]
+    public void TheGamesRecordTypesWriteTheShippedFilesBackByteForByte()
+    {
+        // Content tools write tables with the same format the game reads them with: a field
+        // added, renamed or reordered in the record types would show up here first.
+        var format = new JsonConfigFormat();
+        var folder = Path.Combine(AppContext.BaseDirectory, "content", "DB");
+        foreach (var file in Directory.GetFiles(folder, "*.json"))
+        {
+            var bytes = File.ReadAllBytes(file);
+            object? record = null;
+            if (Path.GetFileName(file) == "localization_header.json")
+                format.Deserialize<SharedConfigManager.Manifest>(bytes, (r, ok) => record = ok ? r : null);
+            else
+                format.Deserialize<BaseMeta>(bytes, (r, ok) => record = ok ? r : null);
+            Assert.NotNull(record);
+
+            byte[]? written = null;
+            format.Serialize(record, (b, ok) => written = b);
+            Assert.True(bytes.SequenceEqual(written!), Path.GetFileName(file) + " does not write back as it was read");
+        }
+    }
+
     [Theory]
     [InlineData("zh-CN", SystemLanguage.ChineseSimplified)]
     [InlineData("ja-JP", SystemLanguage.Japanese)]

@@ -303,6 +303,27 @@ public class SharedConfigManagerTests : ConfigTest
         Assert.Empty(Errors);
     }
 
+    sealed class BrokenDisk : IConfigDataManager
+    {
+        public byte[]? GetFallbackData(string relativePath) => throw new IOException("disk gone");
+        public void SetCachedData(byte[] data, string relativePath) { }
+        public byte[]? GetCachedData(string relativePath) => null;
+    }
+
+    [Fact]
+    public void ADataSourceThatThrowsStillLetsTheLoadFinish()
+    {
+        var parameters = ClientConfigManager.ConstructParameters();
+        parameters.dataManager = new BrokenDisk();
+        bool? result = null;
+        manager.Initialize(parameters, ok => result = ok, true, null);
+        Assert.True(host.StepUntil(() => result is not null, 10));
+
+        Assert.True(manager.initialized);
+        Assert.Contains(log.At(LogLevel.Exception), e => e.Contains("disk gone"));
+        Assert.Equal(new[] { "Manifest is null!" }, log.At(LogLevel.Warning));
+    }
+
     [Fact]
     public void ClearingThePersistencePathDeletesOnlyTheCacheFolder()
     {
