@@ -10,6 +10,8 @@ public static class Program
     static readonly Dictionary<string, Action> suites = new()
     {
         ["core"] = CoreSuite.Run,
+        ["destructible"] = DestructibleSuite.Run,
+        ["render"] = RenderSuite.Run,
     };
 
     public static int Main(string[] args)
