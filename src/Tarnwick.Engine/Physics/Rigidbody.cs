@@ -102,7 +102,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Linear drag (1/s): each step velocity is divided by (1 + step × drag).</summary>
+    /// <summary>Linear drag (1/s): each step the velocity is multiplied by 1 − step × drag (not below 0).</summary>
     public float drag
     {
         get => m_drag;
