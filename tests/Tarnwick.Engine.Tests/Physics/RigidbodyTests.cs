@@ -330,4 +330,23 @@ public class RigidbodyTests
         Assert.Equal(3f, rb.velocity.X, 3);
         Assert.Equal(-12f * Dt, rb.velocity.Y, 3);
     }
+
+    [Fact]
+    public void AColliderReparentedUnderAnotherBodyMovesToItOnRebuild()
+    {
+        var s = new PhysicsScene();
+        var a = s.world.CreateObject("a");
+        var rbA = a.AddComponent<Rigidbody>();
+        var b = s.world.CreateObject("b");
+        var rbB = b.AddComponent<Rigidbody>();
+        var part = new SceneObject("part", a);
+        var box = part.AddComponent<BoxCollider>();
+        Assert.Same(rbA, box.attachedRigidbody);
+
+        part.SetParent(b);
+        box.Rebuild();
+        Assert.Same(rbB, box.attachedRigidbody);
+        Assert.Equal(0, rbA.attachedColliderCount);
+        Assert.Equal(1, rbB.attachedColliderCount);
+    }
 }
