@@ -11,6 +11,9 @@ public static class Program
     {
         ["core"] = CoreSuite.Run,
         ["physics"] = PhysicsSuite.Run,
+        ["destructible"] = DestructibleSuite.Run,
+        ["render"] = RenderSuite.Run,
+        ["sound"] = SoundSuite.Run,
     };
 
     public static int Main(string[] args)
