@@ -11,6 +11,7 @@ public static class Program
     {
         ["core"] = CoreSuite.Run,
         ["destructible"] = DestructibleSuite.Run,
+        ["render"] = RenderSuite.Run,
     };
 
     public static int Main(string[] args)
