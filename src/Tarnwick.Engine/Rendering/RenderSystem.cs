@@ -16,7 +16,7 @@ public sealed class RenderSystem : IEngineSystem
     readonly List<Renderer> m_renderers = new();
     readonly List<Camera> m_cameras = new();
     readonly List<IScreenDrawer> m_screenDrawers = new();
-    long[] m_keys = new long[256];
+    ulong[] m_keys = new ulong[256];
     uint m_seed = 0x9E3779B9;
     Texture2D? m_particleTexture;
 
@@ -123,14 +123,14 @@ public sealed class RenderSystem : IEngineSystem
 
     int CollectKeys(int mask)
     {
-        if (m_keys.Length < m_renderers.Count) m_keys = new long[Math.Max(m_renderers.Count, m_keys.Length * 2)];
+        if (m_keys.Length < m_renderers.Count) m_keys = new ulong[Math.Max(m_renderers.Count, m_keys.Length * 2)];
         int n = 0;
         for (int i = 0; i < m_renderers.Count; i++)
         {
             var r = m_renderers[i];
             if ((mask & (1 << r.sceneObject.layer)) == 0) continue;
             // Layer and order in the high bits (offset to unsigned), hierarchy index in the low bits.
-            long key = ((long)(r.sortingLayer + 32768) << 48) | ((long)(r.sortingOrder + 32768) << 32) | (uint)i;
+            ulong key = ((ulong)(r.sortingLayer + 32768) << 48) | ((ulong)(r.sortingOrder + 32768) << 32) | (uint)i;
             m_keys[n++] = key;
         }
         Array.Sort(m_keys, 0, n);
