@@ -8,7 +8,10 @@ namespace Tarnwick.Engine.UI;
 /// reference, y up): anchors (fractions of the parent rectangle), pivot (fraction of its own),
 /// anchored position (pivot relative to the anchors' reference point) and size delta (size
 /// beyond the anchors' span). The object's <see cref="Transform"/> adds local scale and
-/// rotation around the pivot; its local position is not used by the UI.
+/// rotation around the pivot; its local position is not used by the UI (move a UI object with
+/// <see cref="anchoredPosition"/>, <see cref="canvasPosition"/> or <see cref="windowPosition"/>).
+/// A rect whose parent has none is placed in its canvas's rectangle.
+/// Values are read live: nothing is cached between calls, so a change shows at once.
 /// </summary>
 public sealed class RectTransform : Component, IAnimationTarget
 {
@@ -18,26 +21,25 @@ public sealed class RectTransform : Component, IAnimationTarget
     public Vector2 anchoredPosition;
     public Vector2 sizeDelta = new(100, 100);
 
+    /// <summary>Extra scale around the pivot while a button is pressed (set by <see cref="Selectable"/>); 1 otherwise.</summary>
+    internal float feedbackScale = 1f;
+
+    // Layout values of the last layout pass, per axis (0 = x, 1 = y).
+    internal LayoutSizes layoutX, layoutY;
+
     /// <summary>Width and height in canvas units.</summary>
     public Vector2 size
     {
         get => rect.size;
         set
         {
-            var span = ParentSize() * (anchorMax - anchorMin);
+            var span = ParentRect().size * (anchorMax - anchorMin);
             sizeDelta = value - span;
         }
     }
 
     /// <summary>The rectangle in this object's own space: the pivot is at (0, 0).</summary>
-    public RectF rect
-    {
-        get
-        {
-            var s = ParentSize() * (anchorMax - anchorMin) + sizeDelta;
-            return new RectF(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
-        }
-    }
+    public RectF rect => ComputeRect(ParentRect().size);
 
     /// <summary>Stretches to fill the parent with the given margins (left, bottom, right, top).</summary>
     public RectTransform Stretch(float left = 0, float bottom = 0, float right = 0, float top = 0)
@@ -50,7 +52,7 @@ public sealed class RectTransform : Component, IAnimationTarget
         return this;
     }
 
-    /// <summary>Anchors at one point of the parent (fractions), with a size and an offset.</summary>
+    /// <summary>Anchors at one point of the parent (fractions), with a size and an offset; the pivot defaults to the anchor.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 size, Vector2 position = default, Vector2? pivotAt = null)
     {
         anchorMin = anchorMax = anchor;
@@ -60,38 +62,117 @@ public sealed class RectTransform : Component, IAnimationTarget
         return this;
     }
 
+    /// <summary>Sets the size along one axis (0 = width, 1 = height) keeping the anchors.</summary>
+    public void SetSizeWithCurrentAnchors(int axis, float value)
+    {
+        var span = ParentRect().size * (anchorMax - anchorMin);
+        if (axis == 0) sizeDelta.X = value - span.X;
+        else sizeDelta.Y = value - span.Y;
+    }
+
     public RectTransform? parentRect => sceneObject.parent?.GetComponent<RectTransform>();
 
-    Vector2 ParentSize()
+    /// <summary>The parent's rectangle in the parent's own space, or the canvas rectangle (origin at its lower-left) at the top.</summary>
+    RectF ParentRect()
     {
         var p = parentRect;
-        if (p is not null) return p.rect.size;
-        var canvas = sceneObject.parent?.GetComponent<Canvas>() ?? sceneObject.GetComponent<Canvas>();
-        return canvas?.size ?? new Vector2(1080, 1920);
+        if (p is not null) return p.rect;
+        return new RectF(0, 0, CanvasSize().X, CanvasSize().Y);
+    }
+
+    Vector2 CanvasSize()
+    {
+        var canvas = Canvas.Find(sceneObject);
+        return canvas?.size ?? Canvas.referenceResolution;
+    }
+
+    internal RectF ComputeRect(Vector2 parentSize)
+    {
+        var s = parentSize * (anchorMax - anchorMin) + sizeDelta;
+        return new RectF(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
+    }
+
+    internal Vector2 PivotIn(RectF parent)
+    {
+        var aMin = parent.min + parent.size * anchorMin;
+        var aMax = parent.min + parent.size * anchorMax;
+        return aMin + (aMax - aMin) * pivot + anchoredPosition;
+    }
+
+    /// <summary>From this object's own space to its parent's, given the parent's rectangle.</summary>
+    internal Matrix3x2 LocalMatrix(RectF parent)
+    {
+        var t = transform;
+        var m = Matrix3x2.CreateScale(t.localScale * feedbackScale);
+        if (t.localRotation != 0) m *= Matrix3x2.CreateRotation(t.localRotation * (MathF.PI / 180f));
+        return m * Matrix3x2.CreateTranslation(PivotIn(parent));
     }
 
     /// <summary>Where the pivot sits in the parent's own space.</summary>
-    public Vector2 LocalPivotPosition()
-    {
-        var p = parentRect;
-        Vector2 pmin, psize;
-        if (p is not null) { var r = p.rect; pmin = r.min; psize = r.size; }
-        else { pmin = Vector2.Zero; psize = ParentSize(); }
-        var aMin = pmin + psize * anchorMin;
-        var aMax = pmin + psize * anchorMax;
-        return aMin + (aMax - aMin) * pivot + anchoredPosition;
-    }
+    public Vector2 LocalPivotPosition() => PivotIn(ParentRect());
 
     /// <summary>From this object's own space to the canvas (units, y up, origin at the canvas's lower-left corner).</summary>
     public Matrix3x2 LocalToCanvas()
     {
-        var t = transform;
-        var m = Matrix3x2.CreateScale(t.localScale) *
-                Matrix3x2.CreateRotation(t.localRotation * (MathF.PI / 180f)) *
-                Matrix3x2.CreateTranslation(LocalPivotPosition());
         var p = parentRect;
+        var m = LocalMatrix(ParentRect());
         return p is null ? m : m * p.LocalToCanvas();
     }
+
+    /// <summary>From this object's own space to window pixels (y down).</summary>
+    public Matrix3x2 LocalToWindow()
+    {
+        var canvas = Canvas.Find(sceneObject);
+        var m = LocalToCanvas();
+        return canvas is null ? m : m * canvas.canvasToWindow;
+    }
+
+    /// <summary>The pivot in canvas units. Setting it moves <see cref="anchoredPosition"/>.</summary>
+    public Vector2 canvasPosition
+    {
+        get => Vector2.Transform(Vector2.Zero, LocalToCanvas());
+        set
+        {
+            var p = parentRect;
+            var local = value;
+            if (p is not null)
+            {
+                if (!Matrix3x2.Invert(p.LocalToCanvas(), out var inv)) return;
+                local = Vector2.Transform(value, inv);
+            }
+            anchoredPosition += local - LocalPivotPosition();
+        }
+    }
+
+    /// <summary>The pivot in window pixels (y down), the space pointer positions are in. Setting it moves <see cref="anchoredPosition"/>.</summary>
+    public Vector2 windowPosition
+    {
+        get
+        {
+            var canvas = Canvas.Find(sceneObject);
+            var c = canvasPosition;
+            return canvas is null ? c : canvas.CanvasToWindow(c);
+        }
+        set
+        {
+            var canvas = Canvas.Find(sceneObject);
+            canvasPosition = canvas is null ? value : canvas.WindowToCanvas(value);
+        }
+    }
+
+    /// <summary>A window pixel in this object's own space (pivot at the origin, y up); false when the placement cannot be inverted (zero scale).</summary>
+    public bool WindowToLocalPoint(Vector2 windowPoint, out Vector2 localPoint)
+    {
+        localPoint = default;
+        var canvas = Canvas.Find(sceneObject);
+        if (canvas is null) return false;
+        if (!Matrix3x2.Invert(LocalToCanvas(), out var inv)) return false;
+        localPoint = Vector2.Transform(canvas.WindowToCanvas(windowPoint), inv);
+        return true;
+    }
+
+    /// <summary>A point of this object's own space in window pixels.</summary>
+    public Vector2 LocalToWindowPoint(Vector2 localPoint) => Vector2.Transform(localPoint, LocalToWindow());
 
     /// <summary>The four corners in canvas units: lower-left, upper-left, upper-right, lower-right.</summary>
     public void GetCanvasCorners(Span<Vector2> corners)
@@ -118,6 +199,11 @@ public sealed class RectTransform : Component, IAnimationTarget
     {
         Span<Vector2> c = stackalloc Vector2[4];
         GetWorldCorners(c);
+        return Bounds(c);
+    }
+
+    internal static RectF Bounds(ReadOnlySpan<Vector2> c)
+    {
         var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
         var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
         return RectF.FromMinMax(min, max);
@@ -126,11 +212,7 @@ public sealed class RectTransform : Component, IAnimationTarget
     /// <summary>True when the window pixel <paramref name="windowPoint"/> lies inside the (possibly rotated or scaled) rectangle.</summary>
     public bool ContainsWindowPoint(Vector2 windowPoint)
     {
-        var canvas = Canvas.Find(sceneObject);
-        if (canvas is null) return false;
-        var m = LocalToCanvas();
-        if (!Matrix3x2.Invert(m, out var inv)) return false;
-        var local = Vector2.Transform(canvas.WindowToCanvas(windowPoint), inv);
+        if (!WindowToLocalPoint(windowPoint, out var local)) return false;
         var r = rect;
         return local.X >= r.x && local.X <= r.xMax && local.Y >= r.y && local.Y <= r.yMax;
     }
@@ -146,4 +228,10 @@ public sealed class RectTransform : Component, IAnimationTarget
             default: return false;
         }
     }
+}
+
+/// <summary>Minimum, preferred and flexible size along one axis, as the layout pass found them.</summary>
+internal struct LayoutSizes
+{
+    public float min, preferred, flexible;
 }
