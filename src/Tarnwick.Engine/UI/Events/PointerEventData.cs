@@ -27,6 +27,8 @@ public sealed class PointerEventData
     public Graphic? rawPointerPress;
     /// <summary>The object that took the press (pointer-down or click handler); null once a drag took it away.</summary>
     public SceneObject? pointerPress;
+    /// <summary>The object that will get the click if the press is released over it (the first click handler up from the pressed graphic).</summary>
+    public SceneObject? pointerClick;
     /// <summary>The object that takes drags of this press, if any.</summary>
     public SceneObject? pointerDrag;
     /// <summary>True between begin-drag and end-drag.</summary>
@@ -46,6 +48,7 @@ public sealed class PointerEventData
         pointerCurrentRaycast = null;
         rawPointerPress = null;
         pointerPress = null;
+        pointerClick = null;
         pointerDrag = null;
         dragging = false;
         eligibleForClick = false;

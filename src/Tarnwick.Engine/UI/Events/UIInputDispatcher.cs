@@ -11,8 +11,8 @@ namespace Tarnwick.Engine.UI;
 /// up the hierarchy that handles it; once the pointer moved <see cref="pixelDragThreshold"/>
 /// pixels, begin-drag/drag/end-drag to the first object that handles drags (a scroll view above
 /// a button takes the drag and the button gets its pointer-up but no click); pointer up to the
-/// pressed object on release, and a click when the release is over the same object and no drag
-/// took the press. Every live handler component of the receiving object gets the call.
+/// pressed object on release, and a click to the first click handler up from the pressed graphic
+/// when the release is over it again and no drag took the press. Every live handler component of the receiving object gets the call.
 /// Only one dispatcher works at a time (the live one enabled last); with none live, or with this
 /// one disabled, no UI input is dispatched at all (a press in progress is released, with no click).
 /// </summary>
@@ -71,7 +71,8 @@ public sealed class UIInputDispatcher : Behaviour
         if (hit is null) return;
         var start = hit.sceneObject;
         var pressed = Execute<IPointerDownHandler>(start, h => h.OnPointerDown(e));
-        e.pointerPress = pressed ?? FindHandlerObject<IPointerClickHandler>(start);
+        e.pointerClick = FindHandlerObject<IPointerClickHandler>(start);
+        e.pointerPress = pressed ?? e.pointerClick;
         e.pointerDrag = FindHandlerObject<IDragHandler>(start);
         if (e.pointerDrag is not null) ExecuteOn<IInitializePotentialDragHandler>(e.pointerDrag, h => h.OnInitializePotentialDrag(e));
     }
@@ -97,6 +98,7 @@ public sealed class UIInputDispatcher : Behaviour
                 e.pointerPress = null;
             }
             e.eligibleForClick = false;
+            e.pointerClick = null;
         }
         ExecuteOn<IDragHandler>(e.pointerDrag, h => h.OnDrag(e));
     }
@@ -109,17 +111,14 @@ public sealed class UIInputDispatcher : Behaviour
         var hit = Raycast(pos);
         lastRaycast = hit;
         e.pointerCurrentRaycast = hit;
-        var pressed = e.pointerPress;
-        if (pressed is not null)
-        {
-            ExecuteOn<IPointerUpHandler>(pressed, h => h.OnPointerUp(e));
-            var clickTarget = hit is null ? null : FindHandlerObject<IPointerClickHandler>(hit.sceneObject);
-            if (e.eligibleForClick && clickTarget == pressed && !pressed.isDestroyed)
-                ExecuteOn<IPointerClickHandler>(pressed, h => h.OnPointerClick(e));
-        }
+        if (e.pointerPress is { isDestroyed: false } pressed) ExecuteOn<IPointerUpHandler>(pressed, h => h.OnPointerUp(e));
+        var clickTarget = hit is null ? null : FindHandlerObject<IPointerClickHandler>(hit.sceneObject);
+        if (e.eligibleForClick && clickTarget is not null && clickTarget == e.pointerClick && !clickTarget.isDestroyed)
+            ExecuteOn<IPointerClickHandler>(clickTarget, h => h.OnPointerClick(e));
         if (e.dragging && e.pointerDrag is { isDestroyed: false } drag) ExecuteOn<IEndDragHandler>(drag, h => h.OnEndDrag(e));
         e.dragging = false;
         e.pointerPress = null;
+        e.pointerClick = null;
         e.pointerDrag = null;
     }
 

@@ -55,7 +55,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     public float normalizedValue
     {
         get => m_max == m_min ? 0 : Math.Clamp((m_value - m_min) / (m_max - m_min), 0, 1);
-        set => value = m_min + (m_max - m_min) * Math.Clamp(value, 0, 1);
+        set => Set(m_min + (m_max - m_min) * Math.Clamp(value, 0, 1), true);
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, false);
