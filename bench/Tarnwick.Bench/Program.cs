@@ -12,6 +12,7 @@ public static class Program
         ["core"] = CoreSuite.Run,
         ["destructible"] = DestructibleSuite.Run,
         ["render"] = RenderSuite.Run,
+        ["sound"] = SoundSuite.Run,
     };
 
     public static int Main(string[] args)
