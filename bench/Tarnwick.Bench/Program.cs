@@ -10,6 +10,7 @@ public static class Program
     static readonly Dictionary<string, Action> suites = new()
     {
         ["core"] = CoreSuite.Run,
+        ["render"] = RenderSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -36,6 +36,9 @@ public sealed partial class World
     /// <summary>Name of the last scene loaded.</summary>
     public string activeScene { get; private set; } = "";
 
+    /// <summary>Real seconds the last frame spent in its physics steps (fixed-step hooks and systems' steps); 0 without a step.</summary>
+    public double lastPhysicsSeconds { get; private set; }
+
     /// <summary>Hosted routines still running (for diagnostics and benchmarks).</summary>
     public int runningRoutineCount => routines.count;
 
@@ -79,9 +82,10 @@ public sealed partial class World
 
         input.BeginFrame();
         inputSource?.Poll(input, time.frameCount);
-        foreach (var s in m_systems) Guard(s.OnInput);
+        for (int k = 0; k < m_systems.Count; k++) Guard(m_systems[k], Phase.Input);
 
         RunPendingStarts();
+        long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < steps; i++)
         {
             time.BeginFixedStep();
@@ -97,6 +101,7 @@ public sealed partial class World
             }
             finally { time.EndFixedStep(); }
         }
+        lastPhysicsSeconds = steps == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(physicsStart).TotalSeconds;
 
         RunPendingStarts();
         RunHooks(m_updateList, Hook.Update);
@@ -107,7 +112,7 @@ public sealed partial class World
             catch (Exception e) { Log.Exception(e); }
         }
         RunHooks(m_lateList, Hook.Late);
-        foreach (var s in m_systems) Guard(s.OnRender);
+        for (int k = 0; k < m_systems.Count; k++) Guard(m_systems[k], Phase.Render);
         routines.StepEndOfFrame();
         FlushDestroys();
         if (m_pendingScene is { } scene)
@@ -115,12 +120,23 @@ public sealed partial class World
             m_pendingScene = null;
             LoadSceneNow(scene);
         }
-        foreach (var s in m_systems) Guard(s.OnEndOfFrame);
+        for (int k = 0; k < m_systems.Count; k++) Guard(m_systems[k], Phase.EndOfFrame);
     }
 
-    static void Guard(Action a)
+    enum Phase { Input, Render, EndOfFrame }
+
+    // A switch rather than a delegate per call: a method-group delegate would allocate every frame.
+    static void Guard(IEngineSystem s, Phase phase)
     {
-        try { a(); }
+        try
+        {
+            switch (phase)
+            {
+                case Phase.Input: s.OnInput(); break;
+                case Phase.Render: s.OnRender(); break;
+                default: s.OnEndOfFrame(); break;
+            }
+        }
         catch (Exception e) { Log.Exception(e); }
     }
 

@@ -26,6 +26,12 @@ public sealed class Application
     /// <summary>True once <see cref="Quit"/> was called; the host ends the frame loop.</summary>
     public bool quitRequested { get; private set; }
 
+    /// <summary>Milliseconds since boot, sleep included (persistent countdowns); tests swap in a manual clock.</summary>
+    public Platform.IUptimeClock uptimeClock { get; set; } = Platform.SystemUptimeClock.instance;
+
+    /// <summary>The language the system is set to (for example "de-DE"); tests and the command line may override it.</summary>
+    public System.Globalization.CultureInfo systemCulture { get; set; } = System.Globalization.CultureInfo.CurrentUICulture;
+
     /// <summary>Where links go instead of the system browser (tests); null opens them for real.</summary>
     public Action<string>? urlHandler { get; set; }
 

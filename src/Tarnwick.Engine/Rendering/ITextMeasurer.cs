@@ -13,4 +13,12 @@ public interface ITextMeasurer
 
     /// <summary>Distance in pixels from one line's top to the next line's top at <paramref name="fontSize"/>.</summary>
     float LineHeight(float fontSize);
+
+    /// <summary>
+    /// Makes sure the characters of <paramref name="text"/> can be drawn, before they are needed:
+    /// a font-backed measurer builds glyphs for new characters, and one call with a whole table of
+    /// texts costs one rebuild instead of one per new character. Measuring and drawing request
+    /// their characters anyway; this only saves time. Does nothing for measurers without glyphs.
+    /// </summary>
+    void RequestGlyphs(ReadOnlySpan<char> text) { }
 }

@@ -6,7 +6,7 @@ namespace Tarnwick.Engine.Rendering;
 /// Builds the frame's <see cref="DrawList"/>. In the animation phase it steps the renderers that
 /// simulate (particles); in the drawing phase it gathers the active cameras and renderers, draws
 /// cameras in ascending depth (each clearing its view, then its renderers sorted by sorting layer,
-/// order and hierarchy), then the screen drawers (UI). A window backend executes the list after
+/// order and hierarchy), then the screen drawers (UI), all clipped to the game view. A window backend executes the list after
 /// the frame; headless, the list is built the same way and left unexecuted, so its content and
 /// cost can be checked in tests.
 /// </summary>
@@ -55,6 +55,9 @@ public sealed class RenderSystem : IEngineSystem
 
     public void RemoveScreenDrawer(IScreenDrawer drawer) => m_screenDrawers.Remove(drawer);
 
+    /// <summary>Restarts the sequence of <see cref="NextSeed"/> from <paramref name="seed"/> (the program's --seed).</summary>
+    public void SetSeed(int seed) => m_seed = 0x9E3779B9u ^ (uint)seed;
+
     /// <summary>A fresh seed for a particle system's random numbers, the same sequence in every run of a world.</summary>
     public uint NextSeed()
     {
@@ -95,6 +98,8 @@ public sealed class RenderSystem : IEngineSystem
         foreach (var cam in m_cameras) if (cam.isMain) { mainCamera = cam; break; }
         if (mainCamera is null && m_cameras.Count > 0) mainCamera = m_cameras[0];
         int drawn = 0;
+        // Nothing of the game spills into the bars around the view (particles, wide sprites).
+        list.PushClip(view);
         foreach (var cam in m_cameras)
         {
             if (cam.clearFlags == CameraClearFlags.SolidColor) list.AddRect(view, cam.backgroundColor.ToColor32());
@@ -116,7 +121,7 @@ public sealed class RenderSystem : IEngineSystem
             try { d.Draw(list, view); }
             catch (Exception e) { Log.Exception(e); }
         }
-        // A drawer that forgot to pop its clip must not clip the next frame's first commands.
+        // Closes the view's clip, and any a drawer forgot to pop.
         while (list.currentClip is not null) list.PopClip();
         lastBuildSeconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
     }

@@ -73,11 +73,12 @@ public sealed class Routine
             catch (Exception e)
             {
                 Log.Exception(e);
-                Finish();
+                if (!isDone) Finish();
                 return;
             }
             if (!moved)
             {
+                if (isDone) return; // the routine stopped itself during this step
                 m_stack.Pop();
                 if (m_stack.Count == 0) { Finish(); return; }
                 continue;

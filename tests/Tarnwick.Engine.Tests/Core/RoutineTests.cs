@@ -182,4 +182,21 @@ public class RoutineTests
         }
         finally { Tarnwick.Engine.Log.writeToStandardError = true; }
     }
+
+    [Fact]
+    public void RoutineThatStopsItselfDuringItsStepEndsQuietly()
+    {
+        var (host, b) = Make();
+        Routine? self = null;
+        int steps = 0, others = 0;
+        IEnumerator StopsThenEnds() { steps++; yield return null; steps++; b.StopRoutine(self); }
+        IEnumerator Other() { while (true) { others++; yield return null; } }
+        self = b.StartRoutine(StopsThenEnds());
+        b.StartRoutine(Other());
+        host.Step(2);
+        Assert.True(self!.isDone);
+        Assert.Equal(2, steps);
+        Assert.Equal(3, others);
+        Assert.Equal(1, host.world.runningRoutineCount);
+    }
 }

@@ -74,3 +74,15 @@ public class SceneTests
         Assert.Equal(0f, back.Y, 4);
     }
 }
+
+public class UptimeClockTests
+{
+    [Fact]
+    public void SystemUptimeMovesForwardAndIsPlausible()
+    {
+        var a = Tarnwick.Engine.Platform.SystemUptimeClock.instance.elapsedMilliseconds;
+        var b = Tarnwick.Engine.Platform.SystemUptimeClock.instance.elapsedMilliseconds;
+        Assert.True(a > 0);
+        Assert.True(b >= a);
+    }
+}

@@ -82,7 +82,7 @@ public class ParticleSystemTests
         f.host.StepSeconds(1);
         ps.transform.position = new Vector2(100, 0);
         f.host.Step();
-        var cmd = f.list.commands[1];
+        var cmd = f.Triangles()[1];
         float y = f.list.vertices[cmd.first].y, x = f.list.vertices[cmd.first].x;
         // About 4.9 units down from the centre (50 px per unit), not moved with the emitter.
         Assert.InRange(y, 480 + 4.5f * 50, 480 + 5.5f * 50);
@@ -104,7 +104,7 @@ public class ParticleSystemTests
         ps.Emit(1);
         f.host.StepSeconds(0.5f);
         var v = f.list.vertices;
-        int first = f.list.commands[1].first;
+        int first = f.Triangles()[1].first;
         Assert.InRange(v[first].color.a, 115, 140);
         float width = MathF.Abs(v[first + 1].x - v[first].x);
         Assert.InRange(width, 22, 28); // half of 50 px

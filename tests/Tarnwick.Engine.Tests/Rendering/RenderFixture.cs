@@ -35,6 +35,14 @@ sealed class RenderFixture
         return r;
     }
 
+    /// <summary>The triangle commands in drawing order (the camera's clear first).</summary>
+    public List<DrawCommand> Triangles()
+    {
+        var l = new List<DrawCommand>();
+        foreach (var c in list.commands) if (c.kind == DrawCommandKind.Triangles) l.Add(c);
+        return l;
+    }
+
     /// <summary>Textures of the triangle commands in drawing order (null for plain fills), as names.</summary>
     public List<string> DrawnTextureNames()
     {

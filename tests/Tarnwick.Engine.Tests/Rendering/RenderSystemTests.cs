@@ -71,7 +71,8 @@ public class RenderSystemTests
         f.AddSprite("s", Vector2.Zero);
         f.host.Step();
         Assert.Equal(new[] { "leaky", "also0", "top" }, log);
-        Assert.Equal(DrawCommandKind.Triangles, f.list.commands[1].kind); // world first
+        Assert.Equal(DrawCommandKind.SetClip, f.list.commands[0].kind); // the game view's clip
+        Assert.Equal(f.render.viewport, f.list.commands[0].clip);
         Assert.Null(f.list.currentClip);
         Assert.False(f.list.commands[f.list.commandCount - 1].hasClip);
     }
@@ -108,7 +109,7 @@ public class RenderSystemTests
         var s = f.AddSprite("s", new Vector2(1, 0)); // 1 × 1 unit sprite (100 px at 100 px per unit)
         f.host.Step();
         var v = f.list.vertices;
-        var cmd = f.list.commands[1];
+        var cmd = f.Triangles()[1];
         float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         for (int i = cmd.first; i < cmd.first + cmd.count; i++)
         {
@@ -129,8 +130,8 @@ public class RenderSystemTests
         line.startColor = Color.red; line.endColor = Color.blue;
         f.host.Step();
         // Untextured like the camera's clear, so both share one command: the line follows the clear's 6 vertices.
-        Assert.Equal(1, f.list.commandCount);
-        Assert.Equal(6 + 12, f.list.commands[0].count);
+        Assert.Single(f.Triangles());
+        Assert.Equal(6 + 12, f.Triangles()[0].count);
         Assert.Equal(Color.red.ToColor32(), f.list.vertices[6].color);
 
         line.useWorldSpace = false;
