@@ -9,6 +9,7 @@ public static class Program
     // One entry per suite; a suite is a plain method that prints its cases.
     static readonly Dictionary<string, Action> suites = new()
     {
+        ["art"] = ArtSuite.Run,
     };
 
     public static int Main(string[] args)
