@@ -25,6 +25,27 @@ public static class ArtSuite
         if (!string.IsNullOrEmpty(dir)) WriteSheets(art, dir);
     }
 
+    static void WritePieceSheets(string dir)
+    {
+        var shapes = Enum.GetValues<PieceShape>();
+        var plain = shapes.Select((s, i) => PieceArt.Create(s, 192, 192, 0, i)).ToList();
+        PngWriter.Save(ArtSheets.Compose(plain, 6, new Color32(90, 100, 130, 255)), Path.Combine(dir, "pieces_plain.png"));
+        // Hues as the session draws them: saturation 0.7, brightness 1.
+        Color Hue(int i)
+        {
+            float h = (i * 0.137f) % 1f * 6f;
+            float f = h - MathF.Floor(h), p = 0.3f, q = 1 - 0.7f * f, t = 1 - 0.7f * (1 - f);
+            return ((int)h) switch { 0 => new Color(1, t, p), 1 => new Color(q, 1, p), 2 => new Color(p, 1, t), 3 => new Color(p, q, 1), 4 => new Color(t, p, 1), _ => new Color(1, p, q) };
+        }
+        var scene = shapes.Select((s, i) => PieceArt.Create(s, 192, 160 + (i % 3) * 16, 1 + i % ArtNames.patternCount, i * 7))
+            .Select((p, i) => (p, PieceArt.CreateShadow(p), Hue(i))).ToList();
+        PngWriter.Save(ArtSheets.Scene(scene, 6, new Color32(178, 214, 140, 255)), Path.Combine(dir, "pieces_scene.png"));
+        var letters = StrokeFont.characters.Where(c => c != '!' && c != '?').Select((c, i) => PieceArt.Create(PieceShape.Letter, 96, 112, 0, i, 0, c)).ToList();
+        PngWriter.Save(ArtSheets.Compose(letters, 12, new Color32(90, 100, 130, 255)), Path.Combine(dir, "pieces_letters.png"));
+        var big = new[] { PieceArt.Create(PieceShape.Gear, 512, 512, 7, 3), PieceArt.Create(PieceShape.Letter, 400, 512, 5, 1, 0, 'R') };
+        PngWriter.Save(ArtSheets.Scene(big.Select((p, i) => (p, PieceArt.CreateShadow(p), Hue(i + 3))).ToList(), 2, new Color32(240, 200, 170, 255)), Path.Combine(dir, "pieces_big.png"));
+    }
+
     static void WriteSheets(Dictionary<string, Texture2D> art, string dir)
     {
         var bg = new Color32(120, 190, 230, 255);
@@ -37,6 +58,12 @@ public static class ArtSuite
         PngWriter.Save(ArtSheets.Compose(patterns, 5, bg), Path.Combine(dir, "patterns.png"));
         // Two by two copies show whether the tiles meet without a seam.
         PngWriter.Save(ArtSheets.Compose(patterns.Select(p => ArtSheets.Tile(p, 2, 2)).ToList(), 5, bg), Path.Combine(dir, "patterns_tiled.png"));
+        var icons = Enumerable.Range(0, ArtNames.mutatorCount).Select(m => art[ArtNames.MutatorIcon(m)]).ToList();
+        PngWriter.Save(ArtSheets.Compose(icons, 5, new Color32(60, 66, 90, 255)), Path.Combine(dir, "mutators.png"));
+        PngWriter.Save(ArtSheets.Compose(icons.Select(i => ArtSheets.Half(i)).ToList(), 10, new Color32(60, 66, 90, 255)), Path.Combine(dir, "mutators_64.png"));
+        var ui = art.Where(p => p.Key.StartsWith("UI/") || p.Key.StartsWith("Particles/")).Select(p => p.Value).ToList();
+        PngWriter.Save(ArtSheets.Compose(ui, 7, new Color32(90, 110, 160, 255), checker: true), Path.Combine(dir, "ui.png"));
+        WritePieceSheets(dir);
         Console.WriteLine("sheets written to " + dir);
     }
 }

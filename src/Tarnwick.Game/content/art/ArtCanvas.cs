@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 
@@ -59,56 +60,83 @@ public sealed class ArtCanvas
     /// Converts to a texture named <paramref name="name"/>. Fully transparent pixels next to visible
     /// ones take their neighbours' colour, so bilinear filtering does not draw a dark fringe.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Texture2D ToTexture(string name)
     {
         var texture = new Texture2D(width, height, name);
         var px = texture.pixels;
-        for (int p = 0, i = 0; p < px.Length; p++, i += 4)
+        var alpha = new byte[(width + 2) * (height + 2)];
+        for (int y = 0; y < height; y++)
         {
-            float a = m_rgba[i + 3];
-            if (a <= 0.5f / 255f) continue;
-            float inv = 1f / a;
-            px[p] = new Color32(ToByte(m_rgba[i] * inv), ToByte(m_rgba[i + 1] * inv), ToByte(m_rgba[i + 2] * inv), ToByte(a));
+            int q = (y + 1) * (width + 2) + 1;
+            for (int x = 0, p = y * width, i = p * 4; x < width; x++, p++, i += 4, q++)
+            {
+                float a = m_rgba[i + 3];
+                if (a <= 0.5f / 255f) continue;
+                // Premultiplied channels never exceed alpha, so only the top needs a clamp.
+                float k = 255f / a;
+                byte ab = (byte)MathF.Min(255f, a * 255f + 0.5f);
+                px[p] = new Color32((byte)MathF.Min(255f, m_rgba[i] * k + 0.5f), (byte)MathF.Min(255f, m_rgba[i + 1] * k + 0.5f),
+                    (byte)MathF.Min(255f, m_rgba[i + 2] * k + 0.5f), ab);
+                alpha[q] = ab;
+            }
         }
-        BleedIntoTransparent(px, width, height);
+        BleedIntoTransparent(px, alpha, width, height);
         return texture;
     }
 
+    /// <summary>Gives fully transparent pixels next to visible ones their neighbours' average colour (alpha stays 0).</summary>
     internal static void BleedIntoTransparent(Color32[] px, int width, int height)
     {
+        int pw = width + 2;
+        var alpha = new byte[pw * (height + 2)];
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                alpha[(y + 1) * pw + x + 1] = px[y * width + x].a;
+        BleedIntoTransparent(px, alpha, width, height);
+    }
+
+    // alpha: the pixels' alpha with a one-pixel empty frame, so the neighbour test needs no bounds
+    // checks; it is taken before any pixel is bled, so only drawn colours spread, one pixel deep.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void BleedIntoTransparent(Color32[] px, byte[] alpha, int width, int height)
+    {
+        int pw = width + 2;
         for (int y = 0; y < height; y++)
         {
-            int row = y * width;
             for (int x = 0; x < width; x++)
             {
-                if (px[row + x].a != 0) continue;
+                int q = (y + 1) * pw + x + 1;
+                // Eight empty bytes in each of the three rows leave six pixels with nothing to bleed from.
+                if (q + 7 < alpha.Length - pw
+                    && BitConverter.ToUInt64(alpha, q - pw - 1) == 0 && BitConverter.ToUInt64(alpha, q - 1) == 0
+                    && BitConverter.ToUInt64(alpha, q + pw - 1) == 0)
+                {
+                    x += 5;
+                    continue;
+                }
+                if (alpha[q] != 0) continue;
+                if ((alpha[q - pw - 1] | alpha[q - pw] | alpha[q - pw + 1] | alpha[q - 1] | alpha[q + 1]
+                    | alpha[q + pw - 1] | alpha[q + pw] | alpha[q + pw + 1]) == 0) continue;
                 int r = 0, g = 0, b = 0, n = 0;
                 for (int dy = -1; dy <= 1; dy++)
-                {
-                    int yy = y + dy;
-                    if (yy < 0 || yy >= height) continue;
                     for (int dx = -1; dx <= 1; dx++)
                     {
-                        int xx = x + dx;
-                        if (xx < 0 || xx >= width) continue;
-                        var c = px[yy * width + xx];
-                        // Bled pixels keep alpha 0, so only drawn colours spread, one pixel deep.
-                        if (c.a == 0) continue;
+                        if (alpha[q + dy * pw + dx] == 0) continue;
+                        var c = px[(y + dy) * width + x + dx];
                         r += c.r; g += c.g; b += c.b; n++;
                     }
-                }
-                if (n > 0) px[row + x] = new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), 0);
+                px[y * width + x] = new Color32((byte)(r / n), (byte)(g / n), (byte)(b / n), 0);
             }
         }
     }
-
-    static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     enum Mode { Over, Erase, Darken }
 
     // Walks each row in runs: the distance cannot change faster than the shape's slope, so after
     // one evaluation every pixel within (|d| − half the edge width) / slope lies on the same side
     // of the edge and is skipped (outside) or filled without another evaluation (inside).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Apply(Shape shape, float softness, Mode mode, Paint? paint, Color color)
     {
         if (!PixelRange(shape.bounds, softness, out int x0, out int y0, out int x1, out int y1)) return;
@@ -139,6 +167,16 @@ public sealed class ArtCanvas
                 }
                 else cov = 0.5f - d * inv;
                 int end = Math.Min(x + run, x1);
+                if (cov >= 1f && ca >= 1f && paint == null && mode == Mode.Over)
+                {
+                    // An opaque flat colour over a fully covered run simply replaces the pixels.
+                    for (int i = (row + x) * 4, last = (row + end) * 4; i < last; i += 4)
+                    {
+                        px[i] = cr; px[i + 1] = cg; px[i + 2] = cb; px[i + 3] = 1f;
+                    }
+                    x = end;
+                    continue;
+                }
                 for (; x < end; x++)
                 {
                     int i = (row + x) * 4;

@@ -17,6 +17,8 @@ public static class ArtLibrary
         for (int i = 0; i < KnifeArt.count; i++) Add(KnifeArt.Create(i));
         for (int i = 0; i < KnifeArt.count; i++) Add(KnifeArt.CreateStamp(i));
         for (int n = 1; n <= ArtNames.patternCount; n++) Add(PatternArt.Create(n));
+        for (int m = 0; m < ArtNames.mutatorCount; m++) Add(MutatorIconArt.Create(m));
+        foreach (var t in UiArt.CreateAll()) Add(t);
         return art;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Tarnwick.Game.Content;
 
 /// <summary>
@@ -7,6 +8,7 @@ namespace Tarnwick.Game.Content;
 public static class ArtNoise
 {
     /// <summary>A well-mixed 32-bit hash of a lattice point and a seed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static uint Hash(int x, int y, int seed)
     {
         uint h = (uint)x * 0x8DA6B343u ^ (uint)y * 0xD8163841u ^ (uint)seed * 0xCB1AB31Fu;
@@ -17,6 +19,7 @@ public static class ArtNoise
     }
 
     /// <summary>The hash as a float in 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Hash01(int x, int y, int seed) => (Hash(x, y, seed) & 0xFFFFFF) / 16777215f;
 
     /// <summary>Value noise with one lattice cell per unit.</summary>
@@ -26,9 +29,11 @@ public static class ArtNoise
     /// Value noise that repeats every <paramref name="period"/> cells in x and y (0: never), so a
     /// texture that spans whole periods tiles without seams.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Periodic(float x, float y, int period, int seed) => Periodic(x, y, period, period, seed);
 
     /// <summary>Value noise repeating every <paramref name="periodX"/> cells in x and <paramref name="periodY"/> in y.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Periodic(float x, float y, int periodX, int periodY, int seed)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
@@ -45,9 +50,11 @@ public static class ArtNoise
     }
 
     /// <summary>Sum of <paramref name="octaves"/> periodic layers, each twice as fine and half as strong; 0..1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fractal(float x, float y, int period, int octaves, int seed) => Fractal(x, y, period, period, octaves, seed);
 
     /// <summary>Fractal noise with separate periods in x and y (stretched grain).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fractal(float x, float y, int periodX, int periodY, int octaves, int seed)
     {
         float sum = 0, weight = 1, total = 0;

@@ -32,11 +32,7 @@ internal sealed class KnifeBuilder
     public void Part(Shape shape, Color light, Color dark, Shape lit)
     {
         m_silhouette.Add(shape);
-        m_layers.Add(c =>
-        {
-            c.Fill(shape, dark);
-            c.Fill(shape & lit, light);
-        });
+        m_layers.Add(c => c.Fill(shape, Content.Paint.Split(lit, light, dark)));
     }
 
     /// <summary>
@@ -46,7 +42,7 @@ internal sealed class KnifeBuilder
     public void Metal(Shape shape, Shape lit, Shape? edge = null, float edgeWidth = 3f)
     {
         Part(shape, Palette.steelLight, Palette.steelDark, lit);
-        if (edge != null) Detail((shape - shape.Offset(-edgeWidth)) & edge, Palette.steelEdge);
+        if (edge != null) Detail(shape.Rim(edgeWidth) & edge, Palette.steelEdge);
     }
 
     /// <summary>A painted detail that does not widen the silhouette (grooves, rivets, wraps).</summary>
@@ -62,7 +58,9 @@ internal sealed class KnifeBuilder
     /// <summary>Paints the outline and every part; returns the canvas.</summary>
     public ArtCanvas Finish(float outline = 2.2f)
     {
-        m_canvas.Fill(Shape.Union(m_silhouette.ToArray()).Offset(outline), Palette.outline);
+        // Each part's grown outline on its own costs far less than one union over the whole canvas
+        // and looks the same: overlapping outlines share one colour.
+        foreach (var part in m_silhouette) m_canvas.Fill(part.Offset(outline), Palette.outline);
         foreach (var layer in m_layers) layer(m_canvas);
         return m_canvas;
     }

@@ -79,7 +79,7 @@ internal static class OneHandKnives
         k.Wraps(grip, P.blackDark.WithAlpha(0.35f), 7, 1.2f, 25);
         var blade = Shapes.Polygon(cx, 172, cx - 15, 104, cx - 5, 74, cx + 5, 74, cx + 15, 104).Offset(0.5f);
         k.Part(blade, P.ironLight, P.ironDark, LeftOf(cx));
-        k.Detail((blade - blade.Offset(-3)) & Shapes.HalfPlane(0, 92, 0, -1), P.steelLight);
+        k.Detail(blade.Rim(3) & Shapes.HalfPlane(0, 92, 0, -1), P.steelLight);
         k.Highlight(Shapes.Capsule(cx - 6, 104, cx - 1.5f, 160, 1.2f), 0.6f);
         return k.Finish();
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 
@@ -18,6 +19,7 @@ public static class PatternArt
     const float strength = 0.2f;
 
     /// <summary>Draws pattern <paramref name="number"/> (1 … <see cref="ArtNames.patternCount"/>).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Texture2D Create(int number)
     {
         Func<float, float, float> ink = number switch
@@ -50,6 +52,7 @@ public static class PatternArt
     /// The grey (0 … 1, 1 = no mark) of pattern <paramref name="number"/> at a texture point; the
     /// piece renderer samples it with wrap-around.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static float Sample(Texture2D pattern, float x, float y)
     {
         int ix = ((int)MathF.Floor(x) % size + size) % size, iy = ((int)MathF.Floor(y) % size + size) % size;
@@ -57,11 +60,14 @@ public static class PatternArt
     }
 
     // Coverage of a band of the given half-width around 0 of a distance d (anti-aliased).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Line(float d, float halfWidth) => Math.Clamp(halfWidth + 0.5f - MathF.Abs(d), 0f, 1f);
 
     // Position within a repeating cell, centred: −period/2 … period/2.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Centred(float v, float period) => v - period * MathF.Floor(v / period + 0.5f);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Wood(float x, float y)
     {
         // Growth rings seen from the side: six lines across the tile, bent by stretched noise,
@@ -73,6 +79,7 @@ public static class PatternArt
         return Line(ring, 1.0f) * 0.85f + Line(ring - 4f, 0.6f) * 0.35f + MathF.Max(0, fibre - 0.5f) * 0.6f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Stripes(float x, float y)
     {
         // 45° bands: x + y repeats every 32, which divides the tile in both directions.
@@ -80,6 +87,7 @@ public static class PatternArt
         return Math.Clamp(4.5f + 0.5f - MathF.Abs(u), 0f, 1f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Dots(float x, float y)
     {
         // Staggered rows: each row of 32 is shifted by half a cell from the one below.
@@ -88,6 +96,7 @@ public static class PatternArt
         return Math.Clamp(7f + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Gingham(float x, float y)
     {
         float h = Math.Clamp(8f + 0.5f - MathF.Abs(Centred(y, 32f)), 0f, 1f);
@@ -95,6 +104,7 @@ public static class PatternArt
         return 0.5f * h + 0.5f * v;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Waves(float x, float y)
     {
         float shifted = y + 6f * MathF.Sin(x * 2f * MathF.PI / 64f);
@@ -103,22 +113,37 @@ public static class PatternArt
         return Line(Centred(shifted, 32f) / MathF.Sqrt(1 + slope * slope), 3f);
     }
 
+    // One flake per 16-pixel cell of the speckle pattern: centre, radius and darkness, hashed once.
+    const int flakeCell = 16, flakeCells = size / flakeCell;
+    static readonly (float x, float y, float r, float ink)[] flakes = MakeFlakes();
+
+    static (float, float, float, float)[] MakeFlakes()
+    {
+        var f = new (float, float, float, float)[flakeCells * flakeCells];
+        for (int j = 0; j < flakeCells; j++)
+            for (int i = 0; i < flakeCells; i++)
+                f[j * flakeCells + i] = ((i + 0.15f + 0.7f * ArtNoise.Hash01(i, j, 5)) * flakeCell, (j + 0.15f + 0.7f * ArtNoise.Hash01(i, j, 6)) * flakeCell,
+                    1.5f + 3f * ArtNoise.Hash01(i, j, 7), 0.6f + 0.4f * ArtNoise.Hash01(i, j, 8));
+        return f;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Speckle(float x, float y)
     {
-        // One flake per 16-pixel cell at a hashed spot and size, checked in the 3 × 3 cells around.
-        const int cell = 16, cells = size / cell;
-        int cx = (int)(x / cell), cy = (int)(y / cell);
+        // A flake reaches at most 2.1 pixels out of its cell, so the own cell and the neighbours
+        // toward the nearer borders are enough.
+        int cx = (int)(x / flakeCell), cy = (int)(y / flakeCell);
+        int sx = x - cx * flakeCell < flakeCell / 2 ? -1 : 1, sy = y - cy * flakeCell < flakeCell / 2 ? -1 : 1;
         float best = 0;
-        for (int j = -1; j <= 1; j++)
-            for (int i = -1; i <= 1; i++)
+        for (int j = 0; j <= 1; j++)
+            for (int i = 0; i <= 1; i++)
             {
-                int gx = cx + i, gy = cy + j;
-                int hx = (gx % cells + cells) % cells, hy = (gy % cells + cells) % cells;
-                float fx = (gx + 0.15f + 0.7f * ArtNoise.Hash01(hx, hy, 5)) * cell;
-                float fy = (gy + 0.15f + 0.7f * ArtNoise.Hash01(hx, hy, 6)) * cell;
-                float r = 1.5f + 3f * ArtNoise.Hash01(hx, hy, 7);
-                float d = MathF.Sqrt((x - fx) * (x - fx) + (y - fy) * (y - fy)) - r;
-                best = MathF.Max(best, Math.Clamp(0.5f - d, 0f, 1f) * (0.6f + 0.4f * ArtNoise.Hash01(hx, hy, 8)));
+                int gx = cx + i * sx, gy = cy + j * sy;
+                int hx = (gx % flakeCells + flakeCells) % flakeCells, hy = (gy % flakeCells + flakeCells) % flakeCells;
+                var f = flakes[hy * flakeCells + hx];
+                float fx = f.x + (gx - hx) * flakeCell, fy = f.y + (gy - hy) * flakeCell;
+                float d = MathF.Sqrt((x - fx) * (x - fx) + (y - fy) * (y - fy)) - f.r;
+                best = MathF.Max(best, Math.Clamp(0.5f - d, 0f, 1f) * f.ink);
             }
         return best + 0.25f * ArtNoise.Fractal(x / 16f, y / 16f, 8, 2, 9);
     }
@@ -134,6 +159,7 @@ public static class PatternArt
         return Math.Clamp(0.5f + d, 0f, 1f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Scales(float x, float y)
     {
         // Rows every 16 pixels of discs of radius 16, alternate rows shifted by 16. Each row lies
@@ -152,6 +178,7 @@ public static class PatternArt
         return 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Chevrons(float x, float y)
     {
         float tri = MathF.Abs(Centred(x, 32f));
@@ -159,6 +186,7 @@ public static class PatternArt
         return Math.Clamp(5f + 0.5f - MathF.Abs(u), 0f, 1f);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float Diamonds(float x, float y)
     {
         // Diamonds on a 32-pixel lattice, every other one filled, and thin lines joining them.

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace Tarnwick.Game.Content;
 
 /// <summary>
@@ -35,6 +36,9 @@ public abstract class Shape
 
     /// <summary>The band of <paramref name="width"/> pixels centred on the edge.</summary>
     public Shape Outline(float width) => new Band(this, width * 0.5f);
+
+    /// <summary>The band of <paramref name="width"/> pixels just inside the edge (one distance look-up, unlike shape − shape.Offset(−w)).</summary>
+    public Shape Rim(float width) => new InnerBand(this, width);
 
     public Shape Translate(float dx, float dy) => new Transformed(this, dx, dy, 0, 0, 0, 1);
 
@@ -83,14 +87,20 @@ public abstract class Shape
         public override float slope => m_slope;
         readonly float m_slope;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float d = float.PositiveInfinity;
             for (int i = 0; i < m_parts.Length; i++)
             {
-                // Outside a part's box, the distance to the box is a lower bound of the distance to the part.
-                float lower = m_boxes[i].DistanceOutside(x, y);
-                if (lower > 0 && lower >= d) continue;
+                // Outside a part's box, the distance to the box is a lower bound of the distance to
+                // the part: a part whose box lies farther than the best so far cannot win.
+                var b = m_boxes[i];
+                float bx = MathF.Max(MathF.Max(b.xMin - x, x - b.xMax), 0f);
+                float by = MathF.Max(MathF.Max(b.yMin - y, y - b.yMax), 0f);
+                float lower2 = bx * bx + by * by;
+                if (lower2 > 0 && d > 0 && lower2 >= d * d) continue;
+                if (lower2 > 0 && d <= 0) continue;
                 float di = m_parts[i].Distance(x, y);
                 if (di < d) d = di;
             }
@@ -102,6 +112,7 @@ public abstract class Shape
     {
         public override ArtRect bounds { get; } = a.bounds.Intersect(b.bounds);
         public override float slope { get; } = MathF.Max(a.slope, b.slope);
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => MathF.Max(a.Distance(x, y), b.Distance(x, y));
     }
 
@@ -111,6 +122,7 @@ public abstract class Shape
         public override ArtRect bounds => a.bounds;
         public override float slope { get; } = MathF.Max(a.slope, b.slope);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float da = a.Distance(x, y);
@@ -126,6 +138,7 @@ public abstract class Shape
         public override ArtRect bounds { get; } = a.bounds.Union(b.bounds).Expand(k * 0.25f);
         public override float slope { get; } = MathF.Max(a.slope, b.slope);
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float da = a.Distance(x, y), db = b.Distance(x, y);
@@ -138,6 +151,7 @@ public abstract class Shape
     {
         public override ArtRect bounds { get; } = inner.bounds.Expand(MathF.Max(by, 0f));
         public override float slope => inner.slope;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => inner.Distance(x, y) - by;
     }
 
@@ -145,13 +159,27 @@ public abstract class Shape
     {
         public override ArtRect bounds { get; } = inner.bounds.Expand(half);
         public override float slope => inner.slope;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => MathF.Abs(inner.Distance(x, y)) - half;
+    }
+
+    sealed class InnerBand(Shape inner, float width) : Shape
+    {
+        public override ArtRect bounds => inner.bounds;
+        public override float slope => inner.slope;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override float Distance(float x, float y)
+        {
+            float d = inner.Distance(x, y);
+            return MathF.Max(d, -d - width);
+        }
     }
 
     sealed class Mirrored(Shape inner, float axis) : Shape
     {
         public override ArtRect bounds { get; } = new(2 * axis - inner.bounds.xMax, inner.bounds.yMin, 2 * axis - inner.bounds.xMin, inner.bounds.yMax);
         public override float slope => inner.slope;
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y) => inner.Distance(2 * axis - x, y);
     }
 
@@ -188,6 +216,7 @@ public abstract class Shape
             return (m_cx + rx * m_cos - ry * m_sin + m_dx, m_cy + rx * m_sin + ry * m_cos + m_dy);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float px = x - m_dx - m_cx, py = y - m_dy - m_cy;
@@ -215,6 +244,7 @@ public abstract class Shape
         // The first-order correction leaves a small excess on strongly bent parts.
         public override float slope => m_inner.slope * 1.1f;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float t = y - m_y0;
@@ -229,6 +259,7 @@ public abstract class Shape
         // Value noise changes by at most about 2.1 per lattice cell; the wobble spans 2 × amplitude.
         public override float slope { get; } = inner.slope + 4.3f * amplitude / wavelength;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
             float d = inner.Distance(x, y);

@@ -84,7 +84,7 @@ internal static class TwoHandSwords
         k.Part(blade, P.steelDark, P.steelDark, LeftOf(0));
         var temper = straight & Shapes.HalfPlane(cx + 1, 0, -1, 0).Roughen(1.6f, 7, 11);
         k.Detail(temper.BendX(bend, y0), P.steelLight);
-        k.Detail(((straight - straight.Offset(-2.5f)) & Shapes.HalfPlane(cx + 3, 0, -1, 0)).BendX(bend, y0), P.steelEdge);
+        k.Detail((straight.Rim(2.5f) & Shapes.HalfPlane(cx + 3, 0, -1, 0)).BendX(bend, y0), P.steelEdge);
         k.Highlight(Shapes.Capsule(cx - 3, 90, cx - 3, 190, 1.1f).BendX(bend, y0), 0.6f);
         return k.Finish();
     }
