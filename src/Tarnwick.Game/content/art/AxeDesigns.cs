@@ -65,7 +65,7 @@ internal static class AxeDesigns
         var k = new KnifeBuilder(width, height);
         const float cx = 44;
         Handle(k, cx, 184, 6, true);
-        k.Part(Shapes.Polygon(cx - 5, 182, cx + 5, 182, cx, 205), P.steelLight, P.steelDark, LeftOf(cx));
+        k.Part(Shapes.Polygon(cx - 5, 182, cx + 5, 182, cx, 203), P.steelLight, P.steelDark, LeftOf(cx));
         var edge = Shapes.Circle(cx - 6, 166, 46);
         var right = (Shapes.Polygon(cx + 4, 154, cx + 4, 178, cx + 44, 210, cx + 44, 122) & edge)
             - Shapes.Circle(cx + 24, 213, 21) - Shapes.Circle(cx + 24, 119, 21);
@@ -86,7 +86,7 @@ internal static class AxeDesigns
         Handle(k, cx, 190, 6, false);
         foreach (var y in new[] { 24f, 40f, 56f })
             k.Part(Shapes.Rect(cx - 7.5f, y - 3, cx + 7.5f, y + 3, 1.5f), P.ironLight, P.ironDark, LeftOf(cx - 1));
-        k.Part(Shapes.Polygon(cx - 8, 180, cx - 8, 163, cx - 27, 169), P.steelLight, P.steelDark, Above(0, 171));
+        k.Part(Shapes.Polygon(cx - 8, 180, cx - 8, 163, cx - 24, 169), P.steelLight, P.steelDark, Above(0, 171));
         var blade = Shapes.Polygon([cx + 7, 185, cx + 42, 197, .. Shapes.Curve(cx + 42, 197, cx + 60, 160, cx + 42, 112),
             .. Shapes.Curve(cx + 42, 112, cx + 24, 140, cx + 7, 158)]);
         k.Metal(blade, Above(0, 168, -30), Shapes.HalfPlane(cx + 36, 0, -1, 0), 5f);
@@ -100,9 +100,9 @@ internal static class AxeDesigns
         var k = new KnifeBuilder(width, height);
         const float cx = 36;
         Handle(k, cx, 180, 5.5f, true);
-        var tip = Shapes.Polygon([.. Shapes.Curve(cx - 4, 176, cx - 11, 190, cx, 206), .. Shapes.Curve(cx, 206, cx + 11, 190, cx + 4, 176)]);
+        var tip = Shapes.Polygon([.. Shapes.Curve(cx - 4, 176, cx - 11, 189, cx, 203), .. Shapes.Curve(cx, 203, cx + 11, 189, cx + 4, 176)]);
         k.Metal(tip, LeftOf(cx), Above(0, 184), 2.5f);
-        k.Part(Shapes.Polygon(cx - 4, 172, cx - 4, 158, cx - 34, 146).Offset(0.5f), P.steelLight, P.steelDark, Above(0, 160, -20));
+        k.Part(Shapes.Polygon(cx - 4, 172, cx - 4, 158, cx - 31, 147).Offset(0.5f), P.steelLight, P.steelDark, Above(0, 160, -20));
         var edge = Shapes.Circle(cx - 12, 160, 58);
         var blade = Shapes.Polygon(cx + 4, 146, cx + 4, 174, cx + 48, 196, cx + 48, 128) & edge;
         k.Metal(blade, Above(0, 161, 15));

@@ -61,7 +61,7 @@ internal static class CrushingMaces
         k.Part(middle, P.steelLight, P.steelDark, Above(0, 176));
         k.Part(middle.MirrorX(cx), P.steelDark, P.ironLight, Above(0, 176));
         k.Part(Shapes.Box(cx, 174, 6, 27, 4), P.steelEdge, P.steelLight, LeftOf(cx));
-        k.Part(Shapes.Circle(cx, 201, 4), P.goldLight, P.goldDark, LeftOf(cx));
+        k.Part(Shapes.Circle(cx, 199, 3.5f), P.goldLight, P.goldDark, LeftOf(cx));
         return k.Finish();
     }
 
@@ -85,7 +85,7 @@ internal static class CrushingMaces
         Grip(k, 16, 64, 7.5f);
         Shaft(k, 62, 160, 6);
         k.Part(Shapes.Rect(cx - 8, 142, cx + 8, 153, 2), P.goldLight, P.goldDark, LeftOf(cx - 1));
-        k.Part(Shapes.Polygon(cx - 8, 182, cx + 8, 182, cx, 205), P.steelLight, P.steelDark, LeftOf(cx));
+        k.Part(Shapes.Polygon(cx - 8, 182, cx + 8, 182, cx, 203), P.steelLight, P.steelDark, LeftOf(cx));
         k.Part(Shapes.Box(cx, 170, 27, 14, 3), P.ironLight, P.ironDark, Above(0, 171));
         var face = Shapes.Box(cx - 29, 170, 6, 17, 3);
         k.Part(face, P.steelLight, P.steelDark, Above(0, 171));
@@ -104,7 +104,7 @@ internal static class CrushingMaces
             float x = cx + s * (r - 2);
             spikes.Add(Shapes.Polygon(x, y - 5, x + s * 11, y + 3, x, y + 5));
         }
-        spikes.Add(Shapes.Polygon(cx - 5, 190, cx + 1, 206, cx + 5, 190));
+        spikes.Add(Shapes.Polygon(cx - 5, 190, cx + 1, 203, cx + 5, 190));
         spikes.Add(Shapes.Polygon(cx - 22, 176, cx - 30, 192, cx - 14, 186));
         spikes.Add(Shapes.Polygon(cx + 22, 176, cx + 30, 192, cx + 14, 186));
         k.Part(Shape.Union(spikes.ToArray()), P.steelLight, P.steelDark, Above(0, 0, 35));

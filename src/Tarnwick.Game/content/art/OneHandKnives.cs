@@ -62,7 +62,7 @@ internal static class OneHandKnives
         var guard = Shapes.Capsule(cx - 17, 64, cx + 17, 64, 4.2f) | Shapes.Circle(cx - 19, 65, 5.5f) | Shapes.Circle(cx + 19, 65, 5.5f);
         k.Part(guard, P.goldLight, P.goldDark, Above(0, 64.5f));
         k.Detail(Shapes.Circle(cx, 64, 3.4f), P.gemRed);
-        var blade = Shapes.Polygon([.. Shapes.Curve(cx - 8, 69, cx - 15, 118, cx, 173), .. Shapes.Curve(cx, 173, cx + 15, 118, cx + 8, 69)]);
+        var blade = Shapes.Polygon([.. Shapes.Curve(cx - 8, 69, cx - 15, 118, cx, 171), .. Shapes.Curve(cx, 171, cx + 15, 118, cx + 8, 69)]);
         k.Metal(blade, LeftOf(cx), Above(0, 74), 3f);
         k.Detail(Shapes.TaperedCapsule(cx, 76, 2.4f, cx, 140, 0.8f), P.steelGroove);
         k.Highlight(Shapes.Capsule(cx - 4.5f, 82, cx - 3, 138, 1.2f));

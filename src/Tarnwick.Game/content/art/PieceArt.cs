@@ -60,7 +60,8 @@ public static class PieceArt
         if (widthPx < minSize || heightPx < minSize || widthPx > maxSize || heightPx > maxSize)
             throw new ArgumentOutOfRangeException(nameof(widthPx), $"{widthPx}x{heightPx}", $"piece sides must lie in {minSize} … {maxSize} pixels");
         if (points < 0) throw new ArgumentOutOfRangeException(nameof(points), points, "the count cannot be negative");
-        float margin = MathF.Max(2f, MathF.Min(widthPx, heightPx) * 0.015f);
+        // Two clear pixels at least, plus half a pixel for the anti-aliased rim.
+        float margin = MathF.Max(2f, MathF.Min(widthPx, heightPx) * 0.015f) + 0.5f;
         float x0 = margin, y0 = margin, x1 = widthPx - margin, y1 = heightPx - margin;
         float cx = widthPx * 0.5f, cy = heightPx * 0.5f, hw = cx - margin, hh = cy - margin;
         float small = MathF.Min(hw, hh);
@@ -86,8 +87,13 @@ public static class PieceArt
             }
             case PieceShape.Crescent:
             {
-                var full = hw == hh ? Shapes.Circle(cx, cy, hw) : Shapes.Ellipse(cx, cy, hw, hh);
-                return full - Shapes.Ellipse(cx + hw * 0.42f, cy + hh * 0.16f, hw * 0.8f, hh * 0.8f);
+                // A round moon of radius r with a bite of 0.82 r whose centre sits 0.45 r to the
+                // right: the horns meet at x = 0.59 r, so the crescent is 1.59 r wide, kept in that
+                // aspect and centred. Shrinking before the bite and growing back after it rounds
+                // the horns, so their tips never break off into loose pixels.
+                float r = MathF.Min((x1 - x0) / 1.59f, (y1 - y0) * 0.5f);
+                float mx = cx + 0.205f * r, round = r * 0.06f;
+                return Shapes.Crescent(mx, cy, r - round, 0.45f * r, 0.82f * r + round).Offset(round);
             }
             case PieceShape.Heart:
             {

@@ -13,7 +13,7 @@ public enum PieceShape
     Polygon,
     /// <summary>A star with `points` tips (default 5).</summary>
     Star,
-    /// <summary>A crescent moon opening to the right.</summary>
+    /// <summary>A crescent moon opening to the right, aspect kept (1.59 : 2).</summary>
     Crescent,
     /// <summary>A heart, aspect kept.</summary>
     Heart,

@@ -11,7 +11,7 @@ public static class Shapes
 {
     public static Shape Circle(float cx, float cy, float radius) => new CircleShape(cx, cy, radius);
 
-    /// <summary>An ellipse with semi-axes rx, ry (distance approximated, exact on the axes).</summary>
+    /// <summary>An ellipse with semi-axes rx, ry.</summary>
     public static Shape Ellipse(float cx, float cy, float rx, float ry) => new EllipseShape(cx, cy, rx, ry);
 
     /// <summary>A box of half-sizes (hw, hh) around (cx, cy) with corners rounded by <paramref name="radius"/>.</summary>
@@ -68,9 +68,12 @@ public static class Shapes
     public static Shape Arc(float cx, float cy, float radius, float fromDegrees, float toDegrees, float thickness) =>
         new ArcShape(cx, cy, radius, fromDegrees, toDegrees, thickness * 0.5f);
 
-    /// <summary>A disc with a second disc bitten out of it.</summary>
-    public static Shape Crescent(float cx, float cy, float radius, float biteCx, float biteCy, float biteRadius) =>
-        Circle(cx, cy, radius) - Circle(biteCx, biteCy, biteRadius);
+    /// <summary>
+    /// A disc with a second disc bitten out of it, the bite's centre <paramref name="biteOffset"/>
+    /// pixels to the right; exact, horns included, so it can be grown or shrunk cleanly.
+    /// </summary>
+    public static Shape Crescent(float cx, float cy, float radius, float biteOffset, float biteRadius) =>
+        new CrescentShape(cx, cy, radius, biteOffset, biteRadius);
 
     /// <summary>Everything on the side of the line opposite to its normal (nx, ny): dot((x, y) − point, n) &lt; 0.</summary>
     public static Shape HalfPlane(float px, float py, float nx, float ny) => new HalfPlaneShape(px, py, nx, ny);
@@ -111,17 +114,31 @@ public static class Shapes
     sealed class EllipseShape(float cx, float cy, float rx, float ry) : Shape
     {
         public override ArtRect bounds { get; } = ArtRect.FromCenter(cx, cy, rx, ry);
-        // The distance is an approximation that can run a little fast near the ends of long axes.
-        public override float slope => 1.3f;
+        // Three refinement steps leave the closest point a hair off on very flat ellipses.
+        public override float slope => 1.05f;
+
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override float Distance(float x, float y)
         {
-            float px = (x - cx) / rx, py = (y - cy) / ry;
-            float k0 = MathF.Sqrt(px * px + py * py);
-            float qx = px / rx, qy = py / ry;
-            float k1 = MathF.Sqrt(qx * qx + qy * qy);
-            if (k1 < 1e-6f) return -MathF.Min(rx, ry);
-            return k0 * (k0 - 1f) / k1;
+            // Closest point by repeatedly fitting the circle of curvature (no trigonometry), in
+            // the first quadrant; the ellipse is symmetric in both axes.
+            float px = MathF.Abs(x - cx), py = MathF.Abs(y - cy);
+            float a = rx, b = ry, k = a * a - b * b;
+            float tx = 0.70710678f, ty = 0.70710678f;
+            for (int i = 0; i < 3; i++)
+            {
+                float ex = k * tx * tx * tx / a, ey = -k * ty * ty * ty / b;
+                float ux = a * tx - ex, uy = b * ty - ey;
+                float qx = px - ex, qy = py - ey;
+                float r = MathF.Sqrt(ux * ux + uy * uy), q = MathF.Max(MathF.Sqrt(qx * qx + qy * qy), 1e-6f);
+                tx = Math.Clamp((qx * r / q + ex) / a, 0f, 1f);
+                ty = Math.Clamp((qy * r / q + ey) / b, 0f, 1f);
+                float t = MathF.Sqrt(tx * tx + ty * ty);
+                tx /= t; ty /= t;
+            }
+            float dx = px - a * tx, dy = py - b * ty;
+            float d = MathF.Sqrt(dx * dx + dy * dy);
+            return px * px / (a * a) + py * py / (b * b) < 1f ? -d : d;
         }
     }
 
@@ -309,6 +326,34 @@ public static class Shapes
             float da = MathF.Sqrt((x - m_ax) * (x - m_ax) + (y - m_ay) * (y - m_ay));
             float db = MathF.Sqrt((x - m_bx) * (x - m_bx) + (y - m_by) * (y - m_by));
             return MathF.Min(da, db) - m_half;
+        }
+    }
+
+    sealed class CrescentShape : Shape
+    {
+        readonly float m_cx, m_cy, m_ra, m_rb, m_d, m_a, m_b;
+
+        public CrescentShape(float cx, float cy, float ra, float d, float rb)
+        {
+            m_cx = cx; m_cy = cy; m_ra = ra; m_rb = rb; m_d = d;
+            // Where the two rims meet: the horn tips at (a, ±b) from the centre.
+            m_a = (ra * ra - rb * rb + d * d) / (2 * d);
+            m_b = MathF.Sqrt(MathF.Max(ra * ra - m_a * m_a, 0));
+            bounds = ArtRect.FromCenter(cx, cy, ra, ra);
+        }
+
+        public override ArtRect bounds { get; }
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override float Distance(float x, float y)
+        {
+            float px = x - m_cx, py = MathF.Abs(y - m_cy);
+            // Beyond the horn tip the nearest point is the tip itself.
+            if (m_d * (px * m_b - py * m_a) > m_d * m_d * MathF.Max(m_b - py, 0))
+                return MathF.Sqrt((px - m_a) * (px - m_a) + (py - m_b) * (py - m_b));
+            float outer = MathF.Sqrt(px * px + py * py) - m_ra;
+            float bite = MathF.Sqrt((px - m_d) * (px - m_d) + py * py) - m_rb;
+            return MathF.Max(outer, -bite);
         }
     }
 

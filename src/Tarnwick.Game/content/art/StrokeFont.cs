@@ -10,7 +10,28 @@ public static class StrokeFont
 {
     readonly record struct Stroke(bool isArc, float a, float b, float c, float d, float e);
 
-    sealed record GlyphDef(float width, Stroke[] strokes);
+    sealed record GlyphDef(float width, Stroke[] strokes)
+    {
+        /// <summary>The centre lines' extent in cap heights; a few glyphs dip below the baseline.</summary>
+        public readonly (float minX, float minY, float maxX, float maxY) extent = Extent(strokes);
+    }
+
+    static (float, float, float, float) Extent(Stroke[] strokes)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        void At(float x, float y) { minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x); minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y); }
+        foreach (var s in strokes)
+        {
+            if (!s.isArc) { At(s.a, s.b); At(s.c, s.d); continue; }
+            float to = s.e < s.d ? s.e + 360 : s.e;
+            for (int i = 0; i <= 64; i++)
+            {
+                float a = (s.d + (to - s.d) * i / 64f) * MathF.PI / 180f;
+                At(s.a + s.c * MathF.Cos(a), s.b + s.c * MathF.Sin(a));
+            }
+        }
+        return (minX, minY, maxX, maxY);
+    }
 
     static Stroke L(float x0, float y0, float x1, float y1) => new(false, x0, y0, x1, y1, 0);
     static Stroke A(float cx, float cy, float r, float from, float to) => new(true, cx, cy, r, from, to);
@@ -98,14 +119,14 @@ public static class StrokeFont
     /// </summary>
     public static Shape GlyphInBox(char c, float x0, float y0, float x1, float y1, float weight = 0.13f)
     {
-        float w = Width(c);
-        // Outer size in cap units: (w + 2·weight) × (1 + 2·weight); Q dips below the baseline.
-        float outerW = w + 2 * weight, outerH = 1 + 2 * weight;
+        if (!glyphs.TryGetValue(char.ToUpperInvariant(c), out var g))
+            throw new ArgumentException($"the stroke font has no glyph for '{c}'", nameof(c));
+        var (minX, minY, maxX, maxY) = g.extent;
+        float outerW = maxX - minX + 2 * weight, outerH = maxY - minY + 2 * weight;
         float cap = MathF.Min((x1 - x0) / outerW, (y1 - y0) / outerH);
-        float r = weight * cap;
-        float left = (x0 + x1) * 0.5f - w * cap * 0.5f;
-        float bottom = (y0 + y1) * 0.5f - cap * 0.5f;
-        return Glyph(c, left, bottom, cap, r);
+        float left = (x0 + x1) * 0.5f - (minX + maxX) * 0.5f * cap;
+        float bottom = (y0 + y1) * 0.5f - (minY + maxY) * 0.5f * cap;
+        return Glyph(c, left, bottom, cap, weight * cap);
     }
 
     /// <summary>

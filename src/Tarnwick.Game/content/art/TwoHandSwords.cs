@@ -7,7 +7,6 @@ namespace Tarnwick.Game.Content;
 internal static class TwoHandSwords
 {
     public const int width = 64, height = 224;
-    const float cx = 28;
 
     public static ArtCanvas Draw(int variant) => variant switch
     {
@@ -24,7 +23,7 @@ internal static class TwoHandSwords
         return variant switch
         {
             0 => Shapes.Polygon(c - 15, 6, c + 15, 6, c + 15, 92, c, 123, c - 15, 92),
-            1 => Shapes.Polygon(c - 5, 6, c + 17, 6, c + 17, 100, c + 4, 123, c - 5, 106).BendX(-0.0012f, 6),
+            1 => Shapes.Polygon(c - 8, 6, c + 18, 6, c + 18, 100, c + 4, 123, c - 8, 106).BendX(-0.0012f, 6),
             2 => Shapes.Polygon([.. Wave(c, 6, 96, 15, 3, 1, 40), c, 123, .. Wave(c, 96, 6, 15, 3, -1, 40)]),
             _ => Shapes.Polygon([c - 14, 6, c + 12, 6, .. Shapes.Curve(c + 12, 6, c + 28, 70, c + 20, 100), c - 4, 123, c - 14, 104]),
         };
@@ -47,10 +46,11 @@ internal static class TwoHandSwords
 
     static ArtCanvas Longsword()
     {
+        const float cx = 32;
         var k = new KnifeBuilder(width, height);
-        k.Part(Shapes.Circle(cx, 11, 8), P.goldLight, P.goldDark, Above(cx, 12, -30));
-        k.Detail(Shapes.Circle(cx, 11, 3.5f), P.gemBlue);
-        k.Detail(Shapes.Circle(cx - 1, 12, 1.3f), P.white);
+        k.Part(Shapes.Circle(cx, 12, 7.5f), P.goldLight, P.goldDark, Above(cx, 13, -30));
+        k.Detail(Shapes.Circle(cx, 12, 3.5f), P.gemBlue);
+        k.Detail(Shapes.Circle(cx - 1, 13, 1.3f), P.white);
         var grip = Shapes.Box(cx, 40, 5.5f, 22, 3);
         k.Part(grip, P.blueLight, P.blueDark, LeftOf(cx));
         k.Wraps(grip, P.blueDark, 7, 2.8f);
@@ -66,6 +66,7 @@ internal static class TwoHandSwords
 
     static ArtCanvas CurvedSword()
     {
+        const float cx = 26;
         var k = new KnifeBuilder(width, height);
         const float bend = 0.0008f, y0 = 70;
         k.Part(Shapes.Box(cx, 9, 7, 4.5f, 2), P.goldLight, P.goldDark, LeftOf(cx));
@@ -91,16 +92,17 @@ internal static class TwoHandSwords
 
     static ArtCanvas WavySword()
     {
+        const float cx = 32;
         var k = new KnifeBuilder(width, height);
-        k.Part(Shapes.Polygon(cx, 2, cx + 8, 11, cx, 20, cx - 8, 11).Offset(1.5f), P.goldLight, P.goldDark, LeftOf(cx));
+        k.Part(Shapes.Polygon(cx, 5, cx + 7.5f, 13, cx, 21, cx - 7.5f, 13).Offset(1.5f), P.goldLight, P.goldDark, LeftOf(cx));
         var grip = Shapes.Box(cx, 42, 5.5f, 22, 3);
         k.Part(grip, P.purpleLight, P.purpleDark, LeftOf(cx));
         k.Wraps(grip, P.purpleDark, 7, 2.8f, -20);
         var guard = Shapes.Capsule(cx - 18, 70, cx + 18, 70, 3.5f)
-            | Shapes.Arc(cx - 19, 77, 6, 180, 270, 5) | Shapes.Arc(cx + 19, 77, 6, 270, 360, 5);
+            | Shapes.Arc(cx - 19, 76, 5, 180, 270, 4.5f) | Shapes.Arc(cx + 19, 76, 5, 270, 360, 4.5f);
         k.Part(guard, P.goldLight, P.goldDark, Above(0, 70.5f));
         k.Detail(Shapes.Circle(cx, 70, 3), P.gemRed);
-        var blade = Shapes.Polygon([.. Wave(cx, 75, 190, 7f, 2.4f, 1, 29), cx, 221, .. Wave(cx, 190, 75, 7f, 2.4f, -1, 29)]);
+        var blade = Shapes.Polygon([.. Wave(cx, 75, 190, 7f, 2.4f, 1, 29), cx, 219, .. Wave(cx, 190, 75, 7f, 2.4f, -1, 29)]);
         k.Metal(blade, LeftOf(cx), Above(0, 80), 2.6f);
         k.Detail(Shapes.Capsule(cx, 82, cx, 182, 1.5f), P.steelGroove);
         k.Highlight(Shapes.Capsule(cx - 3.5f, 88, cx - 3.5f, 184, 1f), 0.6f);
@@ -109,6 +111,7 @@ internal static class TwoHandSwords
 
     static ArtCanvas Cutlass()
     {
+        const float cx = 28;
         var k = new KnifeBuilder(width, height);
         k.Part(Shapes.Circle(cx, 11, 6.5f), P.goldLight, P.goldDark, Above(cx, 12, -30));
         var grip = Shapes.Box(cx, 38, 5.5f, 21, 4);
@@ -118,7 +121,7 @@ internal static class TwoHandSwords
             | Shapes.Capsule(cx + 22, 26, cx + 5, 10, 3);
         var guard = Shapes.Capsule(cx - 15, 68, cx + 19, 68, 4) | bow;
         k.Part(guard, P.goldLight, P.goldDark, Above(0, 68.5f) | LeftOf(cx + 23));
-        var blade = Shapes.Polygon([cx - 7, 73, cx + 6, 73, .. Shapes.Curve(cx + 6, 73, cx + 9, 150, cx + 16, 186), cx + 11, 202, cx - 6, 221, cx - 7, 206]);
+        var blade = Shapes.Polygon([cx - 7, 73, cx + 6, 73, .. Shapes.Curve(cx + 6, 73, cx + 9, 150, cx + 16, 186), cx + 11, 200, cx - 6, 219, cx - 7, 204]);
         k.Metal(blade, LeftOf(cx), Shapes.HalfPlane(cx + 1, 0, -1, 0), 3.5f);
         k.Detail(Shapes.Capsule(cx - 3, 80, cx - 3, 190, 1.3f), P.steelGroove);
         k.Highlight(Shapes.Capsule(cx - 5, 84, cx - 5, 196, 1f), 0.55f);

@@ -55,18 +55,18 @@ public static class UiArt
     static Texture2D RoundButton()
     {
         var c = new ArtCanvas(128, 128);
-        c.Fill(Shapes.Circle(64, 58, 60), P.Rgb(0xB4BAC6));
-        c.Fill(Shapes.Circle(64, 66, 60), Paint.Linear(0, 126, P.white, 0, 6, P.Rgb(0xE9ECF2)));
-        c.Fill(Shapes.Ellipse(64, 100, 36, 16), P.white.WithAlpha(0.5f));
+        c.Fill(Shapes.Circle(64, 61, 58), P.Rgb(0xB4BAC6));
+        c.Fill(Shapes.Circle(64, 67, 58), Paint.Linear(0, 125, P.white, 0, 9, P.Rgb(0xE9ECF2)));
+        c.Fill(Shapes.Ellipse(64, 100, 35, 15), P.white.WithAlpha(0.5f));
         return c.ToTexture(ArtNames.buttonRound);
     }
 
     static Texture2D Coin()
     {
         var c = new ArtCanvas(96, 96);
-        c.Fill(Shapes.Circle(48, 44, 44), P.Rgb(0xD9851E));
-        c.Fill(Shapes.Circle(48, 50, 44), P.goldLight);
-        c.Fill(Shapes.Circle(48, 50, 44) & KnifeBuilder.Above(48, 50, -40).Offset(-4), P.Rgb(0xFFDF7E));
+        c.Fill(Shapes.Circle(48, 45, 42), P.Rgb(0xD9851E));
+        c.Fill(Shapes.Circle(48, 50, 42), P.goldLight);
+        c.Fill(Shapes.Circle(48, 50, 42) & KnifeBuilder.Above(48, 50, -40).Offset(-4), P.Rgb(0xFFDF7E));
         c.Fill(Shapes.Ring(48, 50, 32, 5), P.goldDark);
         c.Fill(Shapes.Star(48, 50, 19, 8.5f, 5).Offset(1.5f), P.goldDark);
         c.Fill(Shapes.Arc(48, 50, 38, 110, 160, 4), P.white.WithAlpha(0.7f));
@@ -89,7 +89,7 @@ public static class UiArt
     static Texture2D Throw()
     {
         var c = new ArtCanvas(48, 128);
-        c.Fill(Glyphs.Knife(24, 3, 122), P.white);
+        c.Fill(Glyphs.Knife(24, 10, 108), P.white);
         return c.ToTexture(ArtNames.throwIcon);
     }
 
@@ -202,7 +202,8 @@ public static class UiArt
             float behind = headDegrees - a;
             while (behind < 0) behind += 360;
             while (behind >= 360) behind -= 360;
-            float t = 1f - MathF.Min(behind / spanDegrees, 1f);
+            // Just ahead of the head lies its round cap, which is as bright as the head.
+            float t = behind > spanDegrees + (360 - spanDegrees) / 2 ? 1f : 1f - MathF.Min(behind / spanDegrees, 1f);
             return new Color(1, 1, 1, t * t * 0.9f + 0.1f * t);
         }
     }
