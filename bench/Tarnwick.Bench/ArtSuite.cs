@@ -5,21 +5,31 @@ using Tarnwick.Game.Content;
 namespace Tarnwick.Bench;
 
 /// <summary>
-/// Start-up cost of the generated art. <c>art.all_cold</c> is the first call in the process (JIT
-/// included), <c>art.all</c> the steady cost. With TARNWICK_ART_SHEETS=DIR it also writes contact
-/// sheets of the art to DIR.
+/// Cost of the generated art. <c>art.all_cold</c> is the first call in the process (JIT included,
+/// with the JIT's own share), <c>art.all</c> the steady cost of the whole start-up set,
+/// <c>art.piece_512</c> and <c>art.shadow_512</c> one largest level piece and its shadow. With
+/// TARNWICK_ART_SHEETS=DIR it also writes contact sheets of the art to DIR.
 /// </summary>
 public static class ArtSuite
 {
     public static void Run()
     {
+        var jit0 = System.Runtime.JitInfo.GetCompilationTime();
+        long methods0 = System.Runtime.JitInfo.GetCompiledMethodCount();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var art = ArtLibrary.Generate();
         double cold = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        double jit = (System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalMilliseconds;
         long pixels = art.Values.Sum(t => (long)t.width * t.height);
-        Measure.Report("art.all_cold", [cold], ("textures", art.Count), ("pixels", pixels));
+        Measure.Report("art.all_cold", [cold], ("textures", art.Count), ("pixels", pixels), ("jit_ms", jit),
+            ("jit_methods", System.Runtime.JitInfo.GetCompiledMethodCount() - methods0));
         var times = Measure.Time(() => ArtLibrary.Generate(), iterations: 30, warmup: 3);
         Measure.Report("art.all", times, ("textures", art.Count), ("pixels", pixels));
+
+        // A level's largest piece: picture with a pattern, then its shadow (also redone after cuts).
+        var piece = PieceArt.Create(PieceShape.Gear, 512, 512, 7, 1);
+        Measure.Report("art.piece_512", Measure.Time(() => PieceArt.Create(PieceShape.Gear, 512, 512, 7, 1), iterations: 30, warmup: 3));
+        Measure.Report("art.shadow_512", Measure.Time(() => PieceArt.CreateShadow(piece), iterations: 30, warmup: 3));
 
         var dir = Environment.GetEnvironmentVariable("TARNWICK_ART_SHEETS");
         if (!string.IsNullOrEmpty(dir)) WriteSheets(art, dir);

@@ -149,36 +149,44 @@ public static class PieceArt
         int w = texture.width, h = texture.height;
         var px = texture.pixels;
         float bevel = Math.Clamp(MathF.Min(w, h) * 0.07f, 3f, 22f);
-        float invSlope = 1f / outline.slope;
+        float slope = outline.slope, invSlope = 1f / slope;
+        // Distances are looked up once per pixel in and around the rim and kept, so the bevel's
+        // slope comes from the neighbours. Pixels a step or more beyond the rim band are skipped
+        // in runs and only marked; every pixel whose neighbours the bevel reads is exact.
+        float outside = 0.5f + 1.5f * slope, deep = -(bevel + 1f + 1.5f * slope);
+        var dist = new float[w * h];
+        for (int y = 0; y < h; y++)
+        {
+            float py = y + 0.5f;
+            int row = y * w, x = 0;
+            while (x < w)
+            {
+                float d = outline.Distance(x + 0.5f, py);
+                int run = 1;
+                if (d >= outside) run += (int)((d - outside) * invSlope - 1e-3f);
+                else if (d <= deep) run += (int)((deep - d) * invSlope - 1e-3f);
+                int end = Math.Min(x + run, w);
+                dist[row + x] = d;
+                float mark = d >= outside ? float.PositiveInfinity : float.NegativeInfinity;
+                for (x++; x < end; x++) dist[row + x] = mark;
+            }
+        }
         // The pattern starts at a hashed offset so pieces of one level do not all line up.
         int ox = (int)(ArtNoise.Hash(seed, 1, 313) % PatternArt.size), oy = (int)(ArtNoise.Hash(seed, 2, 313) % PatternArt.size);
         for (int y = 0; y < h; y++)
         {
-            float py = y + 0.5f;
             // Top slightly lighter than the bottom.
             float vertical = 0.955f + 0.045f * y / (h - 1);
-            int x = 0;
-            while (x < w)
+            int row = y * w;
+            for (int x = 0; x < w; x++)
             {
-                float fx = x + 0.5f;
-                float d = outline.Distance(fx, py);
-                if (d >= 0.5f)
+                float d = dist[row + x];
+                if (d >= 0.5f) continue;
+                float shade = 0f;
+                if (d > -bevel - 1f)
                 {
-                    x += 1 + (int)((d - 0.5f) * invSlope - 1e-3f);
-                    continue;
-                }
-                int run = 1;
-                float shade;
-                if (d < -bevel - 1f)
-                {
-                    // Deep inside: no bevel, so the run needs no further distance look-ups.
-                    run += (int)((-bevel - 1f - d) * invSlope - 1e-3f);
-                    shade = 0f;
-                }
-                else
-                {
-                    float gx = outline.Distance(fx + 1f, py) - outline.Distance(fx - 1f, py);
-                    float gy = outline.Distance(fx, py + 1f) - outline.Distance(fx, py - 1f);
+                    float gx = dist[row + x + 1] - dist[row + x - 1];
+                    float gy = dist[row + w + x] - dist[row - w + x];
                     float len = MathF.Sqrt(gx * gx + gy * gy);
                     float facing = len > 1e-5f ? (gx * lightX + gy * lightY) / len : 0f;
                     float rim = Math.Clamp(1f + d / bevel, 0f, 1f);
@@ -186,15 +194,10 @@ public static class PieceArt
                     shade = rim * (facing > 0 ? 0.06f * facing : 0.26f * facing) - rim * 0.03f;
                 }
                 float cov = Math.Clamp(0.5f - d, 0f, 1f);
-                byte a = (byte)(cov * 255f + 0.5f);
-                int end = Math.Min(x + run, w);
-                for (; x < end; x++)
-                {
-                    float v = (0.94f + shade) * vertical;
-                    if (pattern != null) v *= PatternArt.Sample(pattern, x + ox, y + oy);
-                    byte g = (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
-                    px[y * w + x] = new Color32(g, g, g, a);
-                }
+                float v = (0.94f + shade) * vertical;
+                if (pattern != null) v *= PatternArt.Sample(pattern, x + ox, y + oy);
+                byte g = (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+                px[row + x] = new Color32(g, g, g, (byte)(cov * 255f + 0.5f));
             }
         }
         ArtCanvas.BleedIntoTransparent(px, w, h);
