@@ -24,37 +24,14 @@ public sealed class ArtCanvas
     public int width { get; }
     public int height { get; }
 
-    /// <summary>Premultiplied RGBA floats, four per pixel, index (y × width + x) × 4.</summary>
-    internal float[] rgba => m_rgba;
-
     /// <summary>Paints <paramref name="shape"/> in a flat colour over what is there.</summary>
-    public void Fill(Shape shape, Color color) => Apply(shape, 1f, Mode.Over, null, color);
+    public void Fill(Shape shape, Color color) => Apply(shape, null, color);
 
     /// <summary>Paints <paramref name="shape"/> with a paint (gradient) over what is there.</summary>
-    public void Fill(Shape shape, Paint paint) => Apply(shape, 1f, Mode.Over, paint, default);
-
-    /// <summary>
-    /// Paints with an edge blurred over <paramref name="softness"/> pixels instead of one: glows,
-    /// soft shadows under icons.
-    /// </summary>
-    public void FillSoft(Shape shape, Color color, float softness) => Apply(shape, MathF.Max(1f, softness), Mode.Over, null, color);
-
-    /// <summary>Removes coverage: what lies inside <paramref name="shape"/> becomes transparent.</summary>
-    public void Erase(Shape shape) => Apply(shape, 1f, Mode.Erase, null, default);
-
-    /// <summary>Multiplies the colour (not the alpha) of every pixel inside the shape by <paramref name="factor"/>.</summary>
-    public void Darken(Shape shape, float factor) => Apply(shape, 1f, Mode.Darken, null, new Color(factor, factor, factor, 1));
+    public void Fill(Shape shape, Paint paint) => Apply(shape, paint, default);
 
     /// <summary>The alpha (0..1) of pixel (x, y).</summary>
     public float AlphaAt(int x, int y) => m_rgba[(y * width + x) * 4 + 3];
-
-    /// <summary>The straight-alpha colour of pixel (x, y).</summary>
-    public Color ColorAt(int x, int y)
-    {
-        int i = (y * width + x) * 4;
-        float a = m_rgba[i + 3];
-        return a <= 0 ? Color.clear : new Color(m_rgba[i] / a, m_rgba[i + 1] / a, m_rgba[i + 2] / a, a);
-    }
 
     /// <summary>
     /// Converts to a texture named <paramref name="name"/>. Fully transparent pixels next to visible
@@ -131,17 +108,15 @@ public sealed class ArtCanvas
         }
     }
 
-    enum Mode { Over, Erase, Darken }
-
     // Walks each row in runs: the distance cannot change faster than the shape's slope, so after
-    // one evaluation every pixel within (|d| − half the edge width) / slope lies on the same side
-    // of the edge and is skipped (outside) or filled without another evaluation (inside).
+    // one evaluation every pixel within (|d| − ½) / slope lies on the same side of the edge and is
+    // skipped (outside) or covered without another evaluation (inside).
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    void Apply(Shape shape, float softness, Mode mode, Paint? paint, Color color)
+    void Apply(Shape shape, Paint? paint, Color color)
     {
-        if (!PixelRange(shape.bounds, softness, out int x0, out int y0, out int x1, out int y1)) return;
+        if (!PixelRange(shape.bounds, out int x0, out int y0, out int x1, out int y1)) return;
         if (paint is Content.Paint.SolidPaint solid) { color = solid.color; paint = null; }
-        float half = 0.5f * softness, inv = 1f / softness, invSlope = 1f / shape.slope;
+        float invSlope = 1f / shape.slope;
         float ca = Math.Clamp(color.a, 0f, 1f);
         float cr = color.r * ca, cg = color.g * ca, cb = color.b * ca;
         var px = m_rgba;
@@ -153,21 +128,21 @@ public sealed class ArtCanvas
             while (x < x1)
             {
                 float d = shape.Distance(x + 0.5f, py);
-                if (d >= half)
+                if (d >= 0.5f)
                 {
-                    x += 1 + (int)((d - half) * invSlope - 1e-3f);
+                    x += 1 + (int)((d - 0.5f) * invSlope - 1e-3f);
                     continue;
                 }
                 float cov;
                 int run = 1;
-                if (d <= -half)
+                if (d <= -0.5f)
                 {
                     cov = 1f;
-                    run += (int)((-half - d) * invSlope - 1e-3f);
+                    run += (int)((-0.5f - d) * invSlope - 1e-3f);
                 }
-                else cov = 0.5f - d * inv;
+                else cov = 0.5f - d;
                 int end = Math.Min(x + run, x1);
-                if (cov >= 1f && ca >= 1f && paint == null && mode == Mode.Over)
+                if (cov >= 1f && ca >= 1f && paint == null)
                 {
                     // An opaque flat colour over a fully covered run simply replaces the pixels.
                     for (int i = (row + x) * 4, last = (row + end) * 4; i < last; i += 4)
@@ -180,40 +155,27 @@ public sealed class ArtCanvas
                 for (; x < end; x++)
                 {
                     int i = (row + x) * 4;
-                    switch (mode)
+                    float sr = cr, sg = cg, sb = cb, sa = ca;
+                    if (paint != null)
                     {
-                        case Mode.Over:
-                            float sr = cr, sg = cg, sb = cb, sa = ca;
-                            if (paint != null)
-                            {
-                                var c = paint.At(x + 0.5f, py);
-                                sa = Math.Clamp(c.a, 0f, 1f);
-                                sr = c.r * sa; sg = c.g * sa; sb = c.b * sa;
-                            }
-                            sa *= cov;
-                            float keep = 1 - sa;
-                            px[i] = sr * cov + px[i] * keep;
-                            px[i + 1] = sg * cov + px[i + 1] * keep;
-                            px[i + 2] = sb * cov + px[i + 2] * keep;
-                            px[i + 3] = sa + px[i + 3] * keep;
-                            break;
-                        case Mode.Erase:
-                            float k = 1 - cov;
-                            px[i] *= k; px[i + 1] *= k; px[i + 2] *= k; px[i + 3] *= k;
-                            break;
-                        default:
-                            float f = 1 + (color.r - 1) * cov;
-                            px[i] *= f; px[i + 1] *= f; px[i + 2] *= f;
-                            break;
+                        var c = paint.At(x + 0.5f, py);
+                        sa = Math.Clamp(c.a, 0f, 1f);
+                        sr = c.r * sa; sg = c.g * sa; sb = c.b * sa;
                     }
+                    sa *= cov;
+                    float keep = 1 - sa;
+                    px[i] = sr * cov + px[i] * keep;
+                    px[i + 1] = sg * cov + px[i + 1] * keep;
+                    px[i + 2] = sb * cov + px[i + 2] * keep;
+                    px[i + 3] = sa + px[i + 3] * keep;
                 }
             }
         }
     }
 
-    bool PixelRange(ArtRect b, float margin, out int x0, out int y0, out int x1, out int y1)
+    bool PixelRange(ArtRect b, out int x0, out int y0, out int x1, out int y1)
     {
-        b = b.Expand(margin + 1f);
+        b = b.Expand(2f);
         x0 = (int)MathF.Max(0, MathF.Floor(MathF.Max(b.xMin, -1)));
         y0 = (int)MathF.Max(0, MathF.Floor(MathF.Max(b.yMin, -1)));
         x1 = (int)MathF.Min(width, MathF.Ceiling(MathF.Min(b.xMax, width + 1)));

@@ -17,8 +17,6 @@ public abstract class Paint
     /// <summary>From <paramref name="c0"/> at (x0, y0) to <paramref name="c1"/> at (x1, y1), clamped beyond the ends.</summary>
     public static Paint Linear(float x0, float y0, Color c0, float x1, float y1, Color c1) => new LinearPaint(x0, y0, c0, x1, y1, c1);
 
-    /// <summary>From <paramref name="inner"/> at the centre to <paramref name="outer"/> at <paramref name="radius"/> and beyond.</summary>
-    public static Paint Radial(float cx, float cy, float radius, Color inner, Color outer) => new RadialPaint(cx, cy, radius, inner, outer);
 
     internal sealed class SolidPaint(Color color) : Paint
     {
@@ -54,15 +52,5 @@ public abstract class Paint
 
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public override Color At(float x, float y) => Color.Lerp(m_c0, m_c1, (x - m_x0) * m_dx + (y - m_y0) * m_dy);
-    }
-
-    sealed class RadialPaint(float cx, float cy, float radius, Color inner, Color outer) : Paint
-    {
-        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        public override Color At(float x, float y)
-        {
-            float dx = x - cx, dy = y - cy;
-            return Color.Lerp(inner, outer, MathF.Sqrt(dx * dx + dy * dy) / radius);
-        }
     }
 }

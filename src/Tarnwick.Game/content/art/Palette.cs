@@ -34,10 +34,6 @@ internal static class Palette
     public static readonly Color blueDark = Rgb(0x2E74E0);
     public static readonly Color purpleLight = Rgb(0xB07CFF);
     public static readonly Color purpleDark = Rgb(0x8450E0);
-    public static readonly Color greenLight = Rgb(0x5FD88A);
-    public static readonly Color greenDark = Rgb(0x2EAE62);
-    public static readonly Color tealLight = Rgb(0x3FD9D0);
-    public static readonly Color tealDark = Rgb(0x1FA8A8);
     public static readonly Color gemRed = Rgb(0xFF3D6E);
     public static readonly Color gemBlue = Rgb(0x39C6FF);
 }

@@ -45,14 +45,10 @@ public abstract class Shape
     /// <summary>Turns the shape counter-clockwise by <paramref name="degrees"/> about (cx, cy).</summary>
     public Shape Rotate(float degrees, float cx, float cy) => new Transformed(this, 0, 0, degrees, cx, cy, 1);
 
-    /// <summary>Scales uniformly about (cx, cy); distances scale with it.</summary>
-    public Shape Scale(float factor, float cx, float cy) => new Transformed(this, 0, 0, 0, cx, cy, factor);
 
     /// <summary>The mirror image across the vertical line x = <paramref name="axisX"/>.</summary>
     public Shape MirrorX(float axisX) => new Mirrored(this, axisX);
 
-    /// <summary>The shape together with its mirror image across x = <paramref name="axisX"/>.</summary>
-    public Shape SymmetricX(float axisX) => this | MirrorX(axisX);
 
     /// <summary>
     /// Bends the shape sideways: a point at height y moves right by <paramref name="k"/> × (y − y0)².

@@ -2,15 +2,15 @@ namespace Tarnwick.Game.Content;
 
 /// <summary>
 /// A rounded stroke font (A–Z, 0–9, '+', '!', '?') whose glyphs are unions of capsules and arcs.
-/// Glyphs are drawn as centre lines in a box one cap-height tall; the stroke radius is added
-/// around them, so a glyph's outer size is (width × cap + 2r) by (cap + 2r). Every glyph except
-/// '!', '?' is one connected stroke set, so a letter piece starts as a single island.
+/// Glyphs are centre lines in a box one cap-height tall (Q's tail dips below it); the stroke
+/// radius r is added around them. Every glyph except '!' and '?' is one connected stroke set, so
+/// a letter piece starts as a single island.
 /// </summary>
 public static class StrokeFont
 {
     readonly record struct Stroke(bool isArc, float a, float b, float c, float d, float e);
 
-    sealed record GlyphDef(float width, Stroke[] strokes)
+    sealed record GlyphDef(Stroke[] strokes)
     {
         /// <summary>The centre lines' extent in cap heights; a few glyphs dip below the baseline.</summary>
         public readonly (float minX, float minY, float maxX, float maxY) extent = Extent(strokes);
@@ -38,51 +38,51 @@ public static class StrokeFont
 
     static readonly Dictionary<char, GlyphDef> glyphs = new()
     {
-        ['A'] = new(0.66f, [L(0, 0, 0.33f, 1), L(0.33f, 1, 0.66f, 0), L(0.13f, 0.36f, 0.53f, 0.36f)]),
-        ['B'] = new(0.6f, [L(0, 0, 0, 1), L(0, 1, 0.3f, 1), A(0.3f, 0.76f, 0.24f, -90, 90), L(0, 0.52f, 0.34f, 0.52f),
+        ['A'] = new([L(0, 0, 0.33f, 1), L(0.33f, 1, 0.66f, 0), L(0.13f, 0.36f, 0.53f, 0.36f)]),
+        ['B'] = new([L(0, 0, 0, 1), L(0, 1, 0.3f, 1), A(0.3f, 0.76f, 0.24f, -90, 90), L(0, 0.52f, 0.34f, 0.52f),
             A(0.34f, 0.26f, 0.26f, -90, 90), L(0, 0, 0.34f, 0)]),
-        ['C'] = new(0.62f, [A(0.31f, 0.69f, 0.31f, 25, 180), A(0.31f, 0.31f, 0.31f, 180, 335), L(0, 0.31f, 0, 0.69f)]),
-        ['D'] = new(0.62f, [L(0, 0, 0, 1), L(0, 1, 0.27f, 1), A(0.27f, 0.65f, 0.35f, 0, 90), L(0.62f, 0.35f, 0.62f, 0.65f),
+        ['C'] = new([A(0.31f, 0.69f, 0.31f, 25, 180), A(0.31f, 0.31f, 0.31f, 180, 335), L(0, 0.31f, 0, 0.69f)]),
+        ['D'] = new([L(0, 0, 0, 1), L(0, 1, 0.27f, 1), A(0.27f, 0.65f, 0.35f, 0, 90), L(0.62f, 0.35f, 0.62f, 0.65f),
             A(0.27f, 0.35f, 0.35f, -90, 0), L(0, 0, 0.27f, 0)]),
-        ['E'] = new(0.56f, [L(0, 0, 0, 1), L(0, 1, 0.56f, 1), L(0, 0.5f, 0.44f, 0.5f), L(0, 0, 0.56f, 0)]),
-        ['F'] = new(0.56f, [L(0, 0, 0, 1), L(0, 1, 0.56f, 1), L(0, 0.5f, 0.44f, 0.5f)]),
-        ['G'] = new(0.64f, [A(0.32f, 0.68f, 0.32f, 25, 180), A(0.32f, 0.32f, 0.32f, 180, 360), L(0, 0.32f, 0, 0.68f),
+        ['E'] = new([L(0, 0, 0, 1), L(0, 1, 0.56f, 1), L(0, 0.5f, 0.44f, 0.5f), L(0, 0, 0.56f, 0)]),
+        ['F'] = new([L(0, 0, 0, 1), L(0, 1, 0.56f, 1), L(0, 0.5f, 0.44f, 0.5f)]),
+        ['G'] = new([A(0.32f, 0.68f, 0.32f, 25, 180), A(0.32f, 0.32f, 0.32f, 180, 360), L(0, 0.32f, 0, 0.68f),
             L(0.64f, 0.32f, 0.64f, 0.46f), L(0.64f, 0.46f, 0.36f, 0.46f)]),
-        ['H'] = new(0.62f, [L(0, 0, 0, 1), L(0.62f, 0, 0.62f, 1), L(0, 0.5f, 0.62f, 0.5f)]),
-        ['I'] = new(0.4f, [L(0.2f, 0, 0.2f, 1), L(0, 1, 0.4f, 1), L(0, 0, 0.4f, 0)]),
-        ['J'] = new(0.56f, [L(0.56f, 1, 0.56f, 0.3f), A(0.28f, 0.3f, 0.28f, 180, 360), L(0.2f, 1, 0.56f, 1)]),
-        ['K'] = new(0.6f, [L(0, 0, 0, 1), L(0, 0.4f, 0.58f, 1), L(0.2f, 0.6f, 0.6f, 0)]),
-        ['L'] = new(0.54f, [L(0, 1, 0, 0), L(0, 0, 0.54f, 0)]),
-        ['M'] = new(0.8f, [L(0, 0, 0, 1), L(0, 1, 0.4f, 0.42f), L(0.4f, 0.42f, 0.8f, 1), L(0.8f, 1, 0.8f, 0)]),
-        ['N'] = new(0.62f, [L(0, 0, 0, 1), L(0, 1, 0.62f, 0), L(0.62f, 0, 0.62f, 1)]),
-        ['O'] = new(0.66f, [A(0.33f, 0.67f, 0.33f, 0, 180), A(0.33f, 0.33f, 0.33f, 180, 360), L(0, 0.33f, 0, 0.67f),
+        ['H'] = new([L(0, 0, 0, 1), L(0.62f, 0, 0.62f, 1), L(0, 0.5f, 0.62f, 0.5f)]),
+        ['I'] = new([L(0.2f, 0, 0.2f, 1), L(0, 1, 0.4f, 1), L(0, 0, 0.4f, 0)]),
+        ['J'] = new([L(0.56f, 1, 0.56f, 0.3f), A(0.28f, 0.3f, 0.28f, 180, 360), L(0.2f, 1, 0.56f, 1)]),
+        ['K'] = new([L(0, 0, 0, 1), L(0, 0.4f, 0.58f, 1), L(0.2f, 0.6f, 0.6f, 0)]),
+        ['L'] = new([L(0, 1, 0, 0), L(0, 0, 0.54f, 0)]),
+        ['M'] = new([L(0, 0, 0, 1), L(0, 1, 0.4f, 0.42f), L(0.4f, 0.42f, 0.8f, 1), L(0.8f, 1, 0.8f, 0)]),
+        ['N'] = new([L(0, 0, 0, 1), L(0, 1, 0.62f, 0), L(0.62f, 0, 0.62f, 1)]),
+        ['O'] = new([A(0.33f, 0.67f, 0.33f, 0, 180), A(0.33f, 0.33f, 0.33f, 180, 360), L(0, 0.33f, 0, 0.67f),
             L(0.66f, 0.33f, 0.66f, 0.67f)]),
-        ['P'] = new(0.58f, [L(0, 0, 0, 1), L(0, 1, 0.32f, 1), A(0.32f, 0.74f, 0.26f, -90, 90), L(0, 0.48f, 0.32f, 0.48f)]),
-        ['Q'] = new(0.7f, [A(0.33f, 0.67f, 0.33f, 0, 180), A(0.33f, 0.33f, 0.33f, 180, 360), L(0, 0.33f, 0, 0.67f),
+        ['P'] = new([L(0, 0, 0, 1), L(0, 1, 0.32f, 1), A(0.32f, 0.74f, 0.26f, -90, 90), L(0, 0.48f, 0.32f, 0.48f)]),
+        ['Q'] = new([A(0.33f, 0.67f, 0.33f, 0, 180), A(0.33f, 0.33f, 0.33f, 180, 360), L(0, 0.33f, 0, 0.67f),
             L(0.66f, 0.33f, 0.66f, 0.67f), L(0.4f, 0.24f, 0.7f, -0.04f)]),
-        ['R'] = new(0.6f, [L(0, 0, 0, 1), L(0, 1, 0.32f, 1), A(0.32f, 0.74f, 0.26f, -90, 90), L(0, 0.48f, 0.32f, 0.48f),
+        ['R'] = new([L(0, 0, 0, 1), L(0, 1, 0.32f, 1), A(0.32f, 0.74f, 0.26f, -90, 90), L(0, 0.48f, 0.32f, 0.48f),
             L(0.3f, 0.48f, 0.6f, 0)]),
-        ['S'] = new(0.56f, [A(0.28f, 0.75f, 0.25f, 20, 270), A(0.28f, 0.25f, 0.25f, -160, 90)]),
-        ['T'] = new(0.62f, [L(0, 1, 0.62f, 1), L(0.31f, 1, 0.31f, 0)]),
-        ['U'] = new(0.62f, [L(0, 1, 0, 0.31f), A(0.31f, 0.31f, 0.31f, 180, 360), L(0.62f, 0.31f, 0.62f, 1)]),
-        ['V'] = new(0.64f, [L(0, 1, 0.32f, 0), L(0.32f, 0, 0.64f, 1)]),
-        ['W'] = new(0.9f, [L(0, 1, 0.2f, 0), L(0.2f, 0, 0.45f, 0.62f), L(0.45f, 0.62f, 0.7f, 0), L(0.7f, 0, 0.9f, 1)]),
-        ['X'] = new(0.62f, [L(0, 0, 0.62f, 1), L(0, 1, 0.62f, 0)]),
-        ['Y'] = new(0.64f, [L(0, 1, 0.32f, 0.5f), L(0.64f, 1, 0.32f, 0.5f), L(0.32f, 0.5f, 0.32f, 0)]),
-        ['Z'] = new(0.6f, [L(0, 1, 0.6f, 1), L(0.6f, 1, 0, 0), L(0, 0, 0.6f, 0)]),
-        ['0'] = new(0.6f, [A(0.3f, 0.7f, 0.3f, 0, 180), A(0.3f, 0.3f, 0.3f, 180, 360), L(0, 0.3f, 0, 0.7f), L(0.6f, 0.3f, 0.6f, 0.7f)]),
-        ['1'] = new(0.46f, [L(0.26f, 0, 0.26f, 1), L(0.26f, 1, 0.04f, 0.8f), L(0, 0, 0.46f, 0)]),
-        ['2'] = new(0.58f, [A(0.29f, 0.71f, 0.29f, -40, 170), L(0.512f, 0.524f, 0, 0), L(0, 0, 0.58f, 0)]),
-        ['3'] = new(0.56f, [A(0.28f, 0.75f, 0.25f, -90, 160), A(0.28f, 0.25f, 0.25f, -160, 90)]),
-        ['4'] = new(0.6f, [L(0.44f, 0, 0.44f, 1), L(0.44f, 1, 0, 0.32f), L(0, 0.32f, 0.6f, 0.32f)]),
-        ['5'] = new(0.58f, [L(0.56f, 1, 0.06f, 1), L(0.06f, 1, 0.02f, 0.56f), A(0.28f, 0.31f, 0.31f, -150, 125)]),
-        ['6'] = new(0.6f, [A(0.3f, 0.3f, 0.3f, 0, 360), L(0.01f, 0.36f, 0.36f, 1)]),
-        ['7'] = new(0.58f, [L(0, 1, 0.58f, 1), L(0.58f, 1, 0.18f, 0)]),
-        ['8'] = new(0.6f, [A(0.3f, 0.76f, 0.24f, 0, 360), A(0.3f, 0.27f, 0.27f, 0, 360)]),
-        ['9'] = new(0.6f, [A(0.3f, 0.7f, 0.3f, 0, 360), L(0.59f, 0.64f, 0.24f, 0)]),
-        ['+'] = new(0.6f, [L(0.3f, 0.2f, 0.3f, 0.8f), L(0, 0.5f, 0.6f, 0.5f)]),
-        ['!'] = new(0f, [L(0, 1, 0, 0.36f), L(0, 0, 0, 0)]),
-        ['?'] = new(0.56f, [A(0.28f, 0.72f, 0.28f, -90, 160), L(0.28f, 0.44f, 0.28f, 0.32f), L(0.28f, 0, 0.28f, 0)]),
+        ['S'] = new([A(0.28f, 0.75f, 0.25f, 20, 270), A(0.28f, 0.25f, 0.25f, -160, 90)]),
+        ['T'] = new([L(0, 1, 0.62f, 1), L(0.31f, 1, 0.31f, 0)]),
+        ['U'] = new([L(0, 1, 0, 0.31f), A(0.31f, 0.31f, 0.31f, 180, 360), L(0.62f, 0.31f, 0.62f, 1)]),
+        ['V'] = new([L(0, 1, 0.32f, 0), L(0.32f, 0, 0.64f, 1)]),
+        ['W'] = new([L(0, 1, 0.2f, 0), L(0.2f, 0, 0.45f, 0.62f), L(0.45f, 0.62f, 0.7f, 0), L(0.7f, 0, 0.9f, 1)]),
+        ['X'] = new([L(0, 0, 0.62f, 1), L(0, 1, 0.62f, 0)]),
+        ['Y'] = new([L(0, 1, 0.32f, 0.5f), L(0.64f, 1, 0.32f, 0.5f), L(0.32f, 0.5f, 0.32f, 0)]),
+        ['Z'] = new([L(0, 1, 0.6f, 1), L(0.6f, 1, 0, 0), L(0, 0, 0.6f, 0)]),
+        ['0'] = new([A(0.3f, 0.7f, 0.3f, 0, 180), A(0.3f, 0.3f, 0.3f, 180, 360), L(0, 0.3f, 0, 0.7f), L(0.6f, 0.3f, 0.6f, 0.7f)]),
+        ['1'] = new([L(0.26f, 0, 0.26f, 1), L(0.26f, 1, 0.04f, 0.8f), L(0, 0, 0.46f, 0)]),
+        ['2'] = new([A(0.29f, 0.71f, 0.29f, -40, 170), L(0.512f, 0.524f, 0, 0), L(0, 0, 0.58f, 0)]),
+        ['3'] = new([A(0.28f, 0.75f, 0.25f, -90, 160), A(0.28f, 0.25f, 0.25f, -160, 90)]),
+        ['4'] = new([L(0.44f, 0, 0.44f, 1), L(0.44f, 1, 0, 0.32f), L(0, 0.32f, 0.6f, 0.32f)]),
+        ['5'] = new([L(0.56f, 1, 0.06f, 1), L(0.06f, 1, 0.02f, 0.56f), A(0.28f, 0.31f, 0.31f, -150, 125)]),
+        ['6'] = new([A(0.3f, 0.3f, 0.3f, 0, 360), L(0.01f, 0.36f, 0.36f, 1)]),
+        ['7'] = new([L(0, 1, 0.58f, 1), L(0.58f, 1, 0.18f, 0)]),
+        ['8'] = new([A(0.3f, 0.76f, 0.24f, 0, 360), A(0.3f, 0.27f, 0.27f, 0, 360)]),
+        ['9'] = new([A(0.3f, 0.7f, 0.3f, 0, 360), L(0.59f, 0.64f, 0.24f, 0)]),
+        ['+'] = new([L(0.3f, 0.2f, 0.3f, 0.8f), L(0, 0.5f, 0.6f, 0.5f)]),
+        ['!'] = new([L(0, 1, 0, 0.36f), L(0, 0, 0, 0)]),
+        ['?'] = new([A(0.28f, 0.72f, 0.28f, -90, 160), L(0.28f, 0.44f, 0.28f, 0.32f), L(0.28f, 0, 0.28f, 0)]),
     };
 
     /// <summary>True for characters the font can draw (letters in either case).</summary>
@@ -90,9 +90,6 @@ public static class StrokeFont
 
     /// <summary>Every character the font draws, in a stable order.</summary>
     public static IEnumerable<char> characters => glyphs.Keys;
-
-    /// <summary>The centre-line width of a glyph in cap heights (0 for an unknown character).</summary>
-    public static float Width(char c) => glyphs.TryGetValue(char.ToUpperInvariant(c), out var g) ? g.width : 0;
 
     /// <summary>
     /// The glyph as a shape: its centre lines start at x = <paramref name="left"/> and span
@@ -127,36 +124,5 @@ public static class StrokeFont
         float left = (x0 + x1) * 0.5f - (minX + maxX) * 0.5f * cap;
         float bottom = (y0 + y1) * 0.5f - (minY + maxY) * 0.5f * cap;
         return Glyph(c, left, bottom, cap, weight * cap);
-    }
-
-    /// <summary>
-    /// A line of text whose outer left edge is <paramref name="left"/>, glyph after glyph with
-    /// <paramref name="spacing"/> cap heights between strokes.
-    /// </summary>
-    public static Shape Text(string text, float left, float bottom, float cap, float radius, float spacing = 0.22f)
-    {
-        var parts = new List<Shape>();
-        float x = left;
-        foreach (var ch in text)
-        {
-            if (ch == ' ') { x += cap * 0.5f; continue; }
-            parts.Add(Glyph(ch, x + radius, bottom, cap, radius));
-            x += (Width(ch) + spacing) * cap + 2 * radius;
-        }
-        return Shape.Union(parts.ToArray());
-    }
-
-    /// <summary>The width <see cref="Text"/> covers, strokes included, in pixels.</summary>
-    public static float TextWidth(string text, float cap, float radius, float spacing = 0.22f)
-    {
-        float x = 0;
-        for (int i = 0; i < text.Length; i++)
-        {
-            char ch = text[i];
-            if (ch == ' ') { x += cap * 0.5f; continue; }
-            x += Width(ch) * cap + 2 * radius;
-            if (i < text.Length - 1) x += spacing * cap;
-        }
-        return x;
     }
 }
