@@ -232,6 +232,8 @@ public abstract partial class BaseContext : BaseBindingBehaviourTarget
         a.enabled = true;
         var old = a.GetCurrentAnimatorStateInfo(0);
         a.SetTrigger(HideTrigger);
+        // Noted now, not at the end: a pass stopped half-way leaves the screen hiding as well.
+        if (ContextManager.hasInstance) ContextManager.instance!.NoteHiddenByPass(this);
         var info = a.GetCurrentAnimatorStateInfo(0);
         while (info.fullPathHash == old.fullPathHash)
         {
@@ -245,7 +247,6 @@ public abstract partial class BaseContext : BaseBindingBehaviourTarget
         }
         while (manualHideInProgress) yield return null;
         a.enabled = false;
-        if (ContextManager.hasInstance) ContextManager.instance!.NoteHiddenByPass(this);
     }
 
     /// <summary>
