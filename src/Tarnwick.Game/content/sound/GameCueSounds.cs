@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Tarnwick.Game.Content;
 
 /// <summary>
@@ -11,7 +9,6 @@ internal static class GameCueSounds
     static int At(float seconds) => Env.Samples(seconds);
 
     /// <summary>Ta-da: a brass pickup chord and a big held major chord with timpani and cymbal.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] TaDa()
     {
         var x = new float[At(2.8f)];
@@ -32,7 +29,6 @@ internal static class GameCueSounds
     /// Boss fight: two drum hits and a dark swelling brass chord with a tritone's edge, over a
     /// low rumble. Pitched so that small speakers still carry it.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] BossFight()
     {
         var x = new float[At(3.0f)];
@@ -54,7 +50,6 @@ internal static class GameCueSounds
     /// Shield: the hit turned away by a force field — a bright rising zap, a swish of air, and
     /// a metallic ring whose beating partials shimmer and wobble.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Shield()
     {
         var x = new float[At(0.9f)];
@@ -82,7 +77,6 @@ internal static class GameCueSounds
     }
 
     /// <summary>Shield down: the field fails, a falling wobbling sweep over a glassy shatter.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] ShieldDown()
     {
         var x = new float[At(1.1f)];
@@ -117,7 +111,6 @@ internal static class GameCueSounds
         return Mastering.FinishOneShot(x, Mastering.jingleLoudness);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void RingTone(float[] x, int start, float hz, float decay, float level)
     {
         int len = Math.Min(x.Length - start, At(decay));
@@ -135,7 +128,6 @@ internal static class GameCueSounds
     }
 
     /// <summary>A quick sine sweep up: the charge of energy.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Zap(float[] x, int start, int len, float fromHz, float toHz, float level)
     {
         uint ph = 0;
@@ -152,7 +144,6 @@ internal static class GameCueSounds
     }
 
     /// <summary>Band-passed noise whose centre glides from <paramref name="fromHz"/> to <paramref name="toHz"/>, fading out: a swish of air.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Swish(float[] x, int start, int len, float fromHz, float toHz, uint seed, float level)
     {
         var rng = new SynthRandom(seed);
@@ -170,7 +161,6 @@ internal static class GameCueSounds
     }
 
     /// <summary>Low filtered noise swelling and fading under the boss chord.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Rumble(float[] x, int start, int len, uint seed, float level)
     {
         var rng = new SynthRandom(seed);

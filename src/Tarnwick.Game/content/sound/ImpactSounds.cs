@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Tarnwick.Game.Content;
 
 /// <summary>
@@ -13,7 +11,6 @@ internal static class ImpactSounds
     /// Throw: noise through a band-pass whose centre rises as the blade passes and falls as it
     /// leaves; spinning variants pulse the level at the spin rate.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Throw(int variant)
     {
         // length, start, peak and end centre (Hz), peak position (0..1), spin rate (Hz, 0 = none), Q
@@ -79,7 +76,6 @@ internal static class ImpactSounds
     ];
 
     /// <summary>Ordinary hit: a knife thunking into wood with a faint ring of the blade.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Hit(int variant)
     {
         float[] bases = [190f, 230f, 165f, 210f, 250f];
@@ -94,7 +90,6 @@ internal static class ImpactSounds
     }
 
     /// <summary>Axe hit: a heavy chop, lower wood body, a crack of splitting grain.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] AxeHit(int variant)
     {
         float[] bases = [120f, 140f, 105f];
@@ -109,7 +104,6 @@ internal static class ImpactSounds
     }
 
     /// <summary>Mace hit: a blunt, low thud with a dense crunch of splintering.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] MaceHit(int variant)
     {
         var rng = new SynthRandom(400u + (uint)variant);
@@ -123,7 +117,6 @@ internal static class ImpactSounds
     }
 
     /// <summary>Smash: a piece breaking apart, a burst of crunch then scattering bits of debris.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Smash(int variant)
     {
         var rng = new SynthRandom(500u + (uint)variant);
@@ -144,7 +137,6 @@ internal static class ImpactSounds
     }
 
     /// <summary>Excites the wood modes at <paramref name="f0"/> with a noise burst of <paramref name="burst"/> seconds.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Wood(float[] x, ref SynthRandom rng, float f0, float decayScale, float burst, float level)
     {
         var modes = new Resonator[s_woodModes.Length];
@@ -170,7 +162,6 @@ internal static class ImpactSounds
     }
 
     /// <summary>Low sine thump falling from <paramref name="fromHz"/> to <paramref name="toHz"/>: the weight of a hit.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Thump(float[] x, float fromHz, float toHz, float decay, float level)
     {
         int len = Math.Min(x.Length, Env.Samples(decay * 1.2f));
@@ -189,7 +180,6 @@ internal static class ImpactSounds
     }
 
     /// <summary>A faint high ring (the blade quivering after it bites).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Ring(float[] x, float hz, float decay, float level, int start)
     {
         int len = Math.Min(x.Length - start, Env.Samples(decay));
@@ -210,7 +200,6 @@ internal static class ImpactSounds
     /// Crunch: <paramref name="count"/> tiny band-passed noise grains scattered over
     /// [from, from+span), denser and louder at the start.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Crackle(float[] x, ref SynthRandom rng, int from, int span, int count, float loHz, float hiHz, float grain, float level)
     {
         int glen = Env.Samples(grain);
@@ -234,7 +223,6 @@ internal static class ImpactSounds
     }
 
     /// <summary>A burst of low-passed noise: the body of a chop or crunch.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Chop(float[] x, ref SynthRandom rng, float hz, float decay, float level)
     {
         var f = new Svf(hz, 0.9f);
@@ -248,7 +236,6 @@ internal static class ImpactSounds
     }
 
     /// <summary>One small hard bit landing: a single ringing mode struck by an impulse.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Clack(float[] x, int at, float hz, float decay, float level)
     {
         var r = new Resonator(hz, decay);
@@ -262,7 +249,6 @@ internal static class ImpactSounds
     }
 
     /// <summary>Quiet crumbling noise under the debris.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Rubble(float[] x, ref SynthRandom rng, int from, int span, float level)
     {
         var f = new Svf(1500f, 0.8f);

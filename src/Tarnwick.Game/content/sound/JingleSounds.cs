@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Tarnwick.Game.Content;
 
 /// <summary>
@@ -11,7 +9,6 @@ internal static class JingleSounds
     static int At(float seconds) => Env.Samples(seconds);
 
     /// <summary>Button click: a soft, round pop with a tiny tick on top; quieter than game sounds.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Button()
     {
         var x = new float[At(0.08f)];
@@ -38,7 +35,6 @@ internal static class JingleSounds
     /// Bonus blip: a bright two-note ping. The game replays it at rising pitch for bonuses in a
     /// row, so it starts fairly low and stays short.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Bonus()
     {
         var x = new float[At(0.45f)];
@@ -50,7 +46,6 @@ internal static class JingleSounds
     }
 
     /// <summary>Buy: the coin "ka-ching" — a short note jumping up a fourth, a shimmer and a cash-drawer rattle.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Buy()
     {
         var x = new float[At(0.7f)];
@@ -72,7 +67,6 @@ internal static class JingleSounds
     }
 
     /// <summary>Gift: a rising run of bells over a soft major chord, with a sparkle of high noise.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Gift()
     {
         var x = new float[At(1.8f)];
@@ -88,7 +82,6 @@ internal static class JingleSounds
     }
 
     /// <summary>Win: a quick rising major arpeggio that lands on a bright held chord.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Win()
     {
         var x = new float[At(1.7f)];
@@ -108,7 +101,6 @@ internal static class JingleSounds
     }
 
     /// <summary>Lose: three falling steps and a last note that droops and wobbles — sorry, not harsh.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Lose()
     {
         var x = new float[At(2.2f)];
@@ -125,7 +117,6 @@ internal static class JingleSounds
     }
 
     /// <summary>A held note that slides down from <paramref name="fromHz"/> to <paramref name="toHz"/> with a widening wobble.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Droop(float[] x, int start, int gate, double fromHz, double toHz, float gain)
     {
         int release = At(0.2f);
@@ -153,7 +144,6 @@ internal static class JingleSounds
     }
 
     /// <summary>Sparse bright ticks over a span: the glitter of magic and coins.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal static void Sparkle(float[] x, uint seed, int from, int span, float level)
     {
         var rng = new SynthRandom(seed);

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Tarnwick.Game.Content;
 
 /// <summary>
@@ -12,7 +10,6 @@ namespace Tarnwick.Game.Content;
 internal static class LoopSounds
 {
     /// <summary>Squish: a wet rubbery squeeze with squelching bubbles, looping.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Squish()
     {
         int L = Env.Samples(1.6f);
@@ -64,7 +61,6 @@ internal static class LoopSounds
     }
 
     /// <summary>Combo fire: the roar of a burning flame with crackles and a breathing flutter, looping.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Combo()
     {
         int L = Env.Samples(2.0f);
@@ -107,7 +103,6 @@ internal static class LoopSounds
     /// <summary>Phase step for a whole number of cycles over a loop of <paramref name="loop"/> samples.</summary>
     static uint Cycles(int loop, int cycles) => (uint)Math.Round(4294967296.0 * cycles / loop);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static float[] CyclicNoise(int length, ref SynthRandom rng)
     {
         var t = new float[length];
@@ -116,7 +111,6 @@ internal static class LoopSounds
     }
 
     /// <summary>A bubble: a sine chirping upward as it rises and pops, the classic liquid sound.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Bubble(float[] x, int at, float hz, float rise, float length, float level)
     {
         int len = Math.Min(x.Length - at, Env.Samples(length));
@@ -135,7 +129,6 @@ internal static class LoopSounds
     }
 
     /// <summary>One crackle of burning wood: a struck mode with a noisy edge.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void Crackle(float[] x, int at, float hz, float decay, float level)
     {
         var r = new Resonator(hz, decay);
@@ -144,7 +137,6 @@ internal static class LoopSounds
     }
 
     /// <summary>One-pole low-pass run over the loop twice, keeping the second pass, so the filter's state wraps.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void PeriodicLowPass(float[] y, float hz)
     {
         var f = new OnePole(hz);

@@ -1,10 +1,9 @@
-using System.Runtime.CompilerServices;
-
 namespace Tarnwick.Game.Content;
 
 /// <summary>
-/// Last steps every clip goes through: DC removal, clean edges, trimming of the silent tail, a
-/// soft limiter for punch, and normalisation to the clip's chosen peak.
+/// Last steps every clip goes through: DC blocking, trimming of the silent tail, clean edges,
+/// levelling by loudness and a soft ceiling on the peaks; plus the loop helpers that keep a
+/// seam seamless.
 /// </summary>
 internal static class Mastering
 {
@@ -25,7 +24,6 @@ internal static class Mastering
     /// above the knee rounded off so none passes <see cref="fullPeak"/>. Levelling by loudness
     /// rather than by peak keeps short clicks and long jingles equally present in the mix.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] FinishOneShot(float[] x, float loudnessDb)
     {
         BlockDc(x);
@@ -47,7 +45,6 @@ internal static class Mastering
     }
 
     /// <summary>RMS of the loudest 50 ms window (a sliding sum); the whole clip if shorter.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float LoudestRms(float[] x)
     {
         int w = Math.Min(x.Length, Env.Samples(0.05f));
@@ -67,7 +64,6 @@ internal static class Mastering
     /// Leaves samples below <paramref name="knee"/> alone and bends larger ones smoothly toward
     /// <paramref name="ceiling"/>, which they never reach.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void LimitPeaks(float[] x, float knee, float ceiling)
     {
         float room = ceiling - knee;
@@ -83,14 +79,12 @@ internal static class Mastering
     /// One-pole high-pass at 20 Hz. Unlike subtracting the mean, it leaves silence silent, so a
     /// decaying tail does not end on an offset.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BlockDc(float[] x)
     {
         var lp = new OnePole(20f);
         for (int i = 0; i < x.Length; i++) x[i] = lp.High(x[i]);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Peak(float[] x)
     {
         float m = 0;
@@ -109,14 +103,12 @@ internal static class Mastering
         Scale(x, 0, x.Length, peak / m);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Scale(float[] x, int from, int count, float g)
     {
         for (int i = from; i < from + count; i++) x[i] *= g;
     }
 
     /// <summary>Subtracts the mean, which for short clips is gentler than a high-pass tail.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void RemoveDc(float[] x, int from, int count)
     {
         if (count == 0) return;
@@ -126,14 +118,12 @@ internal static class Mastering
         for (int i = from; i < from + count; i++) x[i] -= mean;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeIn(float[] x, int n)
     {
         n = Math.Min(n, x.Length);
         for (int i = 0; i < n; i++) x[i] *= (float)i / n;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FadeOut(float[] x, int n)
     {
         n = Math.Min(n, x.Length);
@@ -143,16 +133,6 @@ internal static class Mastering
             float u = 1f - (float)(i + 1) / n;
             x[start + i] *= u * u;
         }
-    }
-
-    /// <summary>
-    /// Rounds off peaks smoothly: gain <paramref name="inputGain"/> then a rational tanh-like curve,
-    /// memoryless so a loop stays a loop.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static void SoftLimit(float[] x, int from, int count, float inputGain)
-    {
-        for (int i = from; i < from + count; i++) x[i] = Saturate(x[i] * inputGain);
     }
 
     /// <summary>tanh approximation, exact at 0, slope 1 there, bounded by 1.</summary>
@@ -168,7 +148,6 @@ internal static class Mastering
     /// Adds whatever lies past <paramref name="loop"/> frames back onto the start, so notes and
     /// tails that cross the loop end carry on at the start when the clip repeats.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void FoldTail(float[] x, int loop, int channels)
     {
         int n = loop * channels;

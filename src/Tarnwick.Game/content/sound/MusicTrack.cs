@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -74,7 +73,6 @@ internal sealed class MusicTrack
     /// Sets the loop's level: RMS <see cref="loudnessDb"/>, under the effects that play over it,
     /// with the few peaks above the knee rounded off (memoryless, so the seam stays seamless).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Master()
     {
         var x = m_out.AsSpan();
@@ -127,7 +125,6 @@ internal sealed class MusicTrack
     }
 
     /// <summary>Adds mono <paramref name="src"/> into interleaved stereo <paramref name="dst"/> (twice its length) with left and right gains.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     static void MixStereo(Span<float> dst, ReadOnlySpan<float> src, float gl, float gr)
     {
         int n = 0;

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Tarnwick.Game.Content;
 
 /// <summary>
@@ -9,7 +7,6 @@ namespace Tarnwick.Game.Content;
 internal static class Percussion
 {
     /// <summary>Kick: a sine whose pitch drops from <paramref name="fromHz"/> to <paramref name="toHz"/>, with a short click.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Kick(float length = 0.35f, float fromHz = 150f, float toHz = 48f, float click = 0.25f)
     {
         var x = new float[Env.Samples(length)];
@@ -34,7 +31,6 @@ internal static class Percussion
     }
 
     /// <summary>Snare: a short tone for the body and band-passed noise for the rattle.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Snare(float length = 0.22f, float toneHz = 190f, uint seed = 23)
     {
         var x = new float[Env.Samples(length)];
@@ -60,7 +56,6 @@ internal static class Percussion
     }
 
     /// <summary>Hi-hat: high-passed noise with a quick decay (longer for an open hat).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Hat(float length, uint seed)
     {
         var x = new float[Env.Samples(length)];
@@ -83,7 +78,6 @@ internal static class Percussion
     /// Crash cymbal: two bands of noise, a bright one that dies fast and a softer shimmer that
     /// lingers (a few pure resonances would whistle instead of wash).
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Crash(float length, uint seed)
     {
         var x = new float[Env.Samples(length)];
@@ -108,7 +102,6 @@ internal static class Percussion
     }
 
     /// <summary>Clap: three quick noise bursts and a short tail, band-passed around 1.2 kHz.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Clap(uint seed)
     {
         var x = new float[Env.Samples(0.25f)];
@@ -132,7 +125,6 @@ internal static class Percussion
     /// Timpani-like drum: a low tone that settles slightly in pitch, two upper partials that
     /// give it a note on small speakers, and a soft mallet thump.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Timpani(double hz, float length, uint seed)
     {
         var x = new float[Env.Samples(length)];

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Tarnwick.Game.Content;
 
 /// <summary>
@@ -61,7 +59,6 @@ internal sealed class Reverb
     /// The one processing loop, one tick per two frames. Both input frames of a tick are read
     /// before they are written and nothing later is touched, so in-place processing is safe.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     void Run(float[] buf, int from, int count, bool stereoInput, float send, int stride, int rightOffset, float wet, bool write)
     {
         float[] l0 = m_lines[0], l1 = m_lines[1], l2 = m_lines[2], l3 = m_lines[3];

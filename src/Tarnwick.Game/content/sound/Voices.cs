@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Tarnwick.Game.Content;
 
@@ -34,7 +33,6 @@ internal static class Voices
     /// Plucked synth: saw and square through a low-pass that closes as the note decays.
     /// <paramref name="decay"/> is the -60 dB time.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Pluck(float[] buf, int start, int gate, double hz, float gain,
         float decay, float brightness = 6f, float squareMix = 0.3f)
     {
@@ -63,7 +61,6 @@ internal static class Voices
     /// Bell: four decaying sine partials, the upper ones dying faster. Each partial is a
     /// two-pole recursion (a decaying rotation), two multiplies a sample and no table.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bell(float[] buf, int start, double hz, float gain, float decay)
     {
         int frames = Env.Samples(decay);
@@ -104,7 +101,6 @@ internal static class Voices
     }
 
     /// <summary>Lead: narrow pulse softened by a low-pass, with vibrato that fades in on long notes.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Lead(float[] buf, int start, int gate, double hz, float gain, float duty = 0.3f, float cutoffRatio = 5f)
     {
         var env = new AdsrEnvelope(0.006f, 0.4f, 0.7f, gate, 0.06f);
@@ -132,7 +128,6 @@ internal static class Voices
     }
 
     /// <summary>Soft flute-like tone: sine with a little triangle and a breath of noise, gentle vibrato.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Flute(float[] buf, int start, int gate, double hz, float gain, uint seed)
     {
         var env = new AdsrEnvelope(0.03f, 0.5f, 0.75f, gate, 0.12f);
@@ -162,7 +157,6 @@ internal static class Voices
     /// Brass-like chord note: two detuned saws, a low-pass that opens on the attack and settles,
     /// slow vibrato.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Brass(float[] buf, int start, int gate, double hz, float gain)
     {
         var env = new AdsrEnvelope(0.025f, 0.6f, 0.75f, gate, 0.25f);
@@ -193,7 +187,6 @@ internal static class Voices
     }
 
     /// <summary>Bass: triangle under a low-passed saw, plucked envelope with a short release at the gate.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Bass(float[] buf, int start, int gate, double hz, float gain)
     {
         var env = new AdsrEnvelope(0.003f, 0.9f, 0f, gate, 0.02f);
@@ -216,7 +209,6 @@ internal static class Voices
     }
 
     /// <summary>Adds <paramref name="sample"/> times <paramref name="gain"/> into <paramref name="buf"/> from <paramref name="start"/>, cut at the buffer's end.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mix(float[] buf, int start, float[] sample, float gain)
     {
         int frames = sample.Length;
