@@ -168,6 +168,7 @@ internal sealed class GalleryKit(GalleryArt art)
         var dd = bg.sceneObject.AddComponent<Dropdown>();
         dd.captionText = caption;
         dd.listSprite = art.rounded;
+        dd.listShadowSprite = art.shadow;
         dd.itemTextColor = GalleryArt.text;
         dd.selectedItemColor = GalleryArt.primary with { a = 0.16f };
         dd.itemHeight = 76;
