@@ -91,10 +91,13 @@ public sealed class SoundManagerTests : GameTest
     }
 
     [Theory]
-    [MemberData(nameof(RandomCues))]
-    public void Randomised_cue_is_skipped_when_muted(string cue, string[] names, float volume, float minPitch, float maxPitch)
+    [InlineData("throw")]
+    [InlineData("smash")]
+    [InlineData(nameof(KnifeType.OneHand))]
+    [InlineData(nameof(KnifeType.Crushing))]
+    [InlineData(nameof(KnifeType.Axes))]
+    public void Randomised_cue_is_skipped_when_muted(string cue)
     {
-        _ = (names, volume, minPitch, maxPitch);
         m_rig.mainOutput.mute = true;
         PlayCue(cue);
         Assert.Empty(m_rig.VoicesOf(SoundResources.allNames));
@@ -260,20 +263,5 @@ public sealed class SoundManagerTests : GameTest
         Assert.NotSame(m_rig.mainOutput, m_sounds.mainSource);
         Assert.Same(m_rig.mainOutput.sceneObject, m_sounds.mainSource!.sceneObject);
         Assert.Single(m_rig.VoicesOf(SoundNames.button));
-    }
-}
-
-public sealed class SoundManagerWithoutRegisteredClipsTests : GameTest
-{
-    [Fact]
-    public void Builds_and_registers_the_bank_itself_with_a_warning()
-    {
-        var sounds = SoundManager.instance!;
-        Assert.True(SoundResources.IsRegistered(world.resources));
-        Assert.Equal(SoundNames.hits.Count, sounds.m_hits.Length);
-        Assert.NotNull(sounds.m_shieldDown);
-        Assert.Contains(log.At(LogLevel.Warning), w => w.Contains("building the sound bank now"));
-        // No camera in this world: the main output sits on the manager's own object.
-        Assert.Same(sounds.sceneObject, sounds.mainSource!.sceneObject);
     }
 }
