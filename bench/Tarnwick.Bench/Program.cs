@@ -9,6 +9,11 @@ public static class Program
     // One entry per suite; a suite is a plain method that prints its cases.
     static readonly Dictionary<string, Action> suites = new()
     {
+        ["core"] = CoreSuite.Run,
+        ["physics"] = PhysicsSuite.Run,
+        ["destructible"] = DestructibleSuite.Run,
+        ["render"] = RenderSuite.Run,
+        ["sound"] = SoundSuite.Run,
         ["art"] = ArtSuite.Run,
     };
 

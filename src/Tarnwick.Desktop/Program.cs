@@ -1,10 +1,35 @@
 namespace Tarnwick.Desktop;
 
+/// <summary>The program: reads the flags, then runs the game in a window or headless.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Tarnwick");
-        return 0;
+        var options = CommandLineParser.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"tarnwick: {error}");
+            return 2;
+        }
+        if (options.showHelp)
+        {
+            Console.Write(CommandLineParser.helpText);
+            return 0;
+        }
+        if (options.dataDir is { } dir)
+        {
+            try { Directory.CreateDirectory(dir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"tarnwick: cannot use --data-dir '{dir}': {e.Message}");
+                return 2;
+            }
+        }
+
+        var stats = options.stats ? new FrameStats() : null;
+        int code = options.headless ? HeadlessRunner.Run(options, stats) : WindowRunner.Run(options, stats);
+        if (stats is not null)
+            foreach (var line in stats.Lines()) Console.WriteLine(line);
+        return code;
     }
 }

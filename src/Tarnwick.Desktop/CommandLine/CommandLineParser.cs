@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tarnwick.Desktop;
+
+/// <summary>
+/// Reads the program's flags. Flags take their value as the next argument or after '='
+/// (<c>--frames 120</c>, <c>--frames=120</c>). Any unknown flag, missing or bad value, or repeated
+/// flag is an error with a one-line message; the program then exits with code 2.
+/// </summary>
+public static class CommandLineParser
+{
+    sealed record Flag(string name, string? value, string help);
+
+    static readonly Flag[] flags =
+    [
+        new("--help", null, "show this list and exit"),
+        new("--data-dir", "DIR", "keep the player's data in DIR (default: $XDG_DATA_HOME/tarnwick or ~/.local/share/tarnwick)"),
+        new("--fullscreen", null, "fill the screen (borderless) instead of a 540x960 window"),
+        new("--headless", null, "no window, no sound: the same frames on a fixed 1/60 s clock"),
+        new("--frames", "N", "quit after N frames (N >= 1)"),
+        new("--screenshot", "FILE", "save the last frame as a PNG before quitting (needs a window)"),
+        new("--seed", "N", "seed the random numbers with the integer N"),
+        new("--stats", null, "print median, p99 and max milliseconds of update, physics, draw and frame at exit"),
+        new("--demo", null, "open the engine's demo scene (the default)"),
+        new("--bench-draw", null, "open the drawing benchmark scene (300 sprites, 50 lines, 10 trails, 500 particles, 20 texts)"),
+    ];
+
+    /// <summary>The usage text, one line per flag.</summary>
+    public static string helpText
+    {
+        get
+        {
+            var sb = new StringBuilder();
+            sb.AppendLine("usage: Tarnwick.Desktop [flags]");
+            foreach (var f in flags)
+            {
+                var head = f.value is null ? f.name : $"{f.name} {f.value}";
+                sb.Append("  ").Append(head.PadRight(20)).Append(' ').AppendLine(f.help);
+            }
+            return sb.ToString();
+        }
+    }
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> holds the one-line message and the result is null.</summary>
+    public static ProgramOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new ProgramOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        bool sceneChosen = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            if (name == "-h") name = "--help";
+            var flag = Array.Find(flags, f => f.name == name);
+            if (flag is null)
+            {
+                error = arg.StartsWith('-') ? $"unknown flag '{arg}' (see --help)" : $"unexpected argument '{arg}' (see --help)";
+                return null;
+            }
+            if (!seen.Add(name))
+            {
+                error = $"{name} given more than once";
+                return null;
+            }
+            string? value = null;
+            if (flag.value is not null)
+            {
+                if (inline is not null) value = inline;
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+                if (string.IsNullOrEmpty(value))
+                {
+                    error = $"{name} needs a value {flag.value}";
+                    return null;
+                }
+            }
+            else if (inline is not null)
+            {
+                error = $"{name} takes no value";
+                return null;
+            }
+
+            switch (name)
+            {
+                case "--help": o = o with { showHelp = true }; break;
+                case "--data-dir": o = o with { dataDir = value }; break;
+                case "--fullscreen": o = o with { fullscreen = true }; break;
+                case "--headless": o = o with { headless = true }; break;
+                case "--stats": o = o with { stats = true }; break;
+                case "--screenshot": o = o with { screenshot = value }; break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                    {
+                        error = $"--frames needs a whole number of at least 1, not '{value}'";
+                        return null;
+                    }
+                    o = o with { frames = n };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+                    {
+                        error = $"--seed needs a whole number, not '{value}'";
+                        return null;
+                    }
+                    o = o with { seed = s };
+                    break;
+                case "--demo":
+                case "--bench-draw":
+                    if (sceneChosen)
+                    {
+                        error = "--demo and --bench-draw exclude each other";
+                        return null;
+                    }
+                    sceneChosen = true;
+                    o = o with { scene = name == "--demo" ? StartScene.Demo : StartScene.BenchDraw };
+                    break;
+            }
+        }
+        if (o.headless && o.screenshot is not null)
+        {
+            error = "--screenshot needs a window: --headless draws no picture";
+            return null;
+        }
+        if (o.headless && o.fullscreen)
+        {
+            error = "--fullscreen needs a window: it cannot be combined with --headless";
+            return null;
+        }
+        return o;
+    }
+}

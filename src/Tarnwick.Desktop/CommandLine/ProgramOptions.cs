@@ -1,0 +1,30 @@
+namespace Tarnwick.Desktop;
+
+/// <summary>What the program was asked to do, as read from its command line.</summary>
+public sealed record ProgramOptions
+{
+    public bool showHelp { get; init; }
+    /// <summary>Folder for the player's data; null: the platform default.</summary>
+    public string? dataDir { get; init; }
+    public bool fullscreen { get; init; }
+    /// <summary>No window: frames run through the silent backend on a fixed 1/60 s clock.</summary>
+    public bool headless { get; init; }
+    /// <summary>Quit after this many frames; null: run until the window closes or the game quits.</summary>
+    public int? frames { get; init; }
+    /// <summary>PNG file the last frame is saved to before quitting.</summary>
+    public string? screenshot { get; init; }
+    public int? seed { get; init; }
+    /// <summary>Print frame-time figures at exit.</summary>
+    public bool stats { get; init; }
+    /// <summary>What runs in the window.</summary>
+    public StartScene scene { get; init; } = StartScene.Demo;
+}
+
+/// <summary>The scene the program opens.</summary>
+public enum StartScene
+{
+    /// <summary>A small scene that shows the engine's drawing (until the game's boot scene takes over as default).</summary>
+    Demo,
+    /// <summary>A fixed heavy drawing load, for measuring with <c>--stats</c>.</summary>
+    BenchDraw,
+}

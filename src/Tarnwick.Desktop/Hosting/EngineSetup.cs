@@ -1,0 +1,33 @@
+using Tarnwick.Engine;
+using Tarnwick.Engine.Audio;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Desktop;
+
+/// <summary>Builds the world the program runs, the same way with and without a window.</summary>
+public static class EngineSetup
+{
+    /// <summary>Scene names the program registers.</summary>
+    public const string demoScene = "Demo";
+    public const string benchDrawScene = "BenchDraw";
+
+    /// <summary>
+    /// A world on <paramref name="clock"/> with the drawing and audio systems, the data folder and
+    /// seed of <paramref name="options"/>, and the start scene loaded.
+    /// </summary>
+    public static (World world, RenderSystem render) Create(IClock clock, ProgramOptions options, IAudioBackend audio)
+    {
+        var world = new World(clock);
+        if (options.dataDir is { } dir) world.application.dataPath = Path.GetFullPath(dir);
+        var render = new RenderSystem(world);
+        if (options.seed is { } seed) render.SetSeed(seed);
+        world.AddSystem(render);
+        world.AddSystem(new AudioSystem(audio));
+
+        // The game's boot scene replaces the demo as the default once it exists.
+        world.RegisterScene(demoScene, w => DemoScene.Build(w, options.seed ?? 1));
+        world.RegisterScene(benchDrawScene, w => BenchDrawScene.Build(w, options.seed ?? 1));
+        world.LoadSceneNow(options.scene == StartScene.BenchDraw ? benchDrawScene : demoScene);
+        return (world, render);
+    }
+}

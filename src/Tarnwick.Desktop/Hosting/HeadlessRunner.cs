@@ -1,0 +1,36 @@
+using System.Diagnostics;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Audio;
+
+namespace Tarnwick.Desktop;
+
+/// <summary>
+/// Runs the program's frames with no window and no sound on a fixed 1/60 s clock, as fast as
+/// the machine allows: the draw list is built every frame and not executed.
+/// </summary>
+public static class HeadlessRunner
+{
+    public static int Run(ProgramOptions options, FrameStats? stats)
+    {
+        var clock = new ManualClock();
+        var (world, render) = EngineSetup.Create(clock, options, new NullAudioBackend());
+        int frame = 0;
+        while (!world.application.quitRequested && (options.frames is not { } n || frame < n))
+        {
+            long start = Stopwatch.GetTimestamp();
+            clock.Advance(1.0 / 60.0);
+            world.Frame();
+            frame++;
+            if (stats is not null)
+            {
+                double total = Stopwatch.GetElapsedTime(start).TotalSeconds;
+                stats.Add("update", Math.Max(0, total - render.lastBuildSeconds));
+                stats.Add("physics", world.lastPhysicsSeconds);
+                stats.Add("draw", render.lastBuildSeconds);
+                stats.Add("frame", total);
+            }
+        }
+        world.NotifyQuit();
+        return 0;
+    }
+}

@@ -1,0 +1,154 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Desktop;
+
+/// <summary>
+/// Runs the program in a raylib window: 540×960 portrait, resizable (the game view stays 9:16,
+/// letterboxed), vsync on and 60 frames per second. Each frame: window events become focus, pause
+/// and quit notifications; the world steps (input, physics, behaviours, the draw list); the list is
+/// drawn; the last frame is saved when a screenshot was asked for.
+/// </summary>
+public static class WindowRunner
+{
+    public const int defaultWidth = 540;
+    public const int defaultHeight = 960;
+
+    public static int Run(ProgramOptions options, FrameStats? stats)
+    {
+        bool bench = options.scene == StartScene.BenchDraw;
+        // No multisampling: sprite edges are smooth in their textures already, and under software
+        // OpenGL (Xvfb, CI) 4x MSAA triples the drawing time.
+        var flags = ConfigFlags.ResizableWindow;
+        // The benchmark runs unthrottled so frame times show the real cost.
+        if (!bench) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(defaultWidth, defaultHeight, "Tarnwick");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("tarnwick: could not open a window (no display?); try --headless");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(bench ? 0 : 60);
+        if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var fonts = new FontLibrary();
+        var audio = new RaylibAudioBackend();
+        var renderer = new RaylibRenderer(fonts);
+        int exitCode = 0;
+        try
+        {
+            var (world, render) = EngineSetup.Create(new SystemClock(), options, audio);
+            render.textMeasurer = fonts;
+            world.inputSource = new RaylibInput();
+            exitCode = Loop(world, render, renderer, options, stats);
+            if (bench) PrintUploadCost(renderer);
+        }
+        finally
+        {
+            renderer.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    static int Loop(World world, RenderSystem render, RaylibRenderer renderer, ProgramOptions options, FrameStats? stats)
+    {
+        bool focused = true, minimized = false;
+        int frame = 0, exitCode = 0;
+        bool saved = false;
+        long last = Stopwatch.GetTimestamp();
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) break;
+            world.screen.width = Math.Max(1, Raylib.GetRenderWidth());
+            world.screen.height = Math.Max(1, Raylib.GetRenderHeight());
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused) world.NotifyFocus(focused = nowFocused);
+            bool nowMinimized = Raylib.IsWindowMinimized();
+            if (nowMinimized != minimized) world.NotifyPause(minimized = nowMinimized);
+
+            long start = Stopwatch.GetTimestamp();
+            world.Frame();
+            double frameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+            frame++;
+            bool lastFrame = world.application.quitRequested || options.frames is { } n && frame >= n;
+
+            Raylib.BeginDrawing();
+            long drawStart = Stopwatch.GetTimestamp();
+            renderer.Execute(render.drawList);
+            double drawSeconds = Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
+            if (lastFrame && options.screenshot is { } file)
+            {
+                if (SaveScreenshot(file)) saved = true;
+                else exitCode = 1;
+            }
+            Raylib.EndDrawing();
+
+            if (stats is not null)
+            {
+                long now = Stopwatch.GetTimestamp();
+                stats.Add("update", Math.Max(0, frameSeconds - render.lastBuildSeconds));
+                stats.Add("physics", world.lastPhysicsSeconds);
+                stats.Add("draw", render.lastBuildSeconds + drawSeconds);
+                stats.Add("frame", Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+                last = now;
+            }
+            if (lastFrame) break;
+        }
+        world.NotifyQuit();
+        if (options.screenshot is not null && !saved && exitCode == 0)
+        {
+            Console.Error.WriteLine("tarnwick: the window closed before the last frame; no screenshot was saved");
+            exitCode = 1;
+        }
+        return exitCode;
+    }
+
+    /// <summary>Writes what was drawn this frame (the back buffer, before it is shown) as a PNG.</summary>
+    static bool SaveScreenshot(string file)
+    {
+        var path = Path.GetFullPath(file);
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"tarnwick: could not save the screenshot '{file}': {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (!ok) Console.Error.WriteLine($"tarnwick: could not save the screenshot '{file}'");
+        return ok;
+    }
+
+    /// <summary>Measures re-uploading one 512×512 texture whole and a 96×96 part of it, printed as RESULT lines.</summary>
+    static void PrintUploadCost(RaylibRenderer renderer)
+    {
+        var tex = new Tarnwick.Engine.Rendering.Texture2D(512, 512, "upload-bench");
+        for (int i = 0; i < tex.pixels.Length; i++) tex.pixels[i] = new Color32((byte)i, (byte)(i >> 8), 128, 255);
+        Print("desktop.texture_upload_512", renderer.TimeFullUploads(tex, 200));
+        Print("desktop.texture_upload_96", renderer.TimePartialUploads(tex, new RectInt(100, 100, 96, 96), 200));
+    }
+
+    static void Print(string name, double[] seconds)
+    {
+        Array.Sort(seconds);
+        double median = seconds[seconds.Length / 2] * 1000;
+        double p99 = seconds[Math.Min(seconds.Length - 1, (int)Math.Ceiling(0.99 * seconds.Length) - 1)] * 1000;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT {name} median_ms={median:0.000} p99_ms={p99:0.000}"));
+    }
+}

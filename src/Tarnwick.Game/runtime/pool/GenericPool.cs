@@ -1,0 +1,71 @@
+using System.Numerics;
+using Tarnwick.Engine;
+
+namespace Utils;
+
+/// <summary>
+/// Object pools keyed by their template scene object. Objects thrown or spawned during play
+/// come from here and go back here; they are never destroyed during play. Main thread only.
+/// </summary>
+public static class GenericPool
+{
+    /// <summary>The pools by template; null until the first <see cref="Init"/>.</summary>
+    public static Dictionary<SceneObject, Pool>? pools;
+
+    static GenericPool() => Utils.Singletons.GameWorld.OnReset(() => pools = null);
+
+    /// <summary>Makes a pool for <paramref name="template"/> unless it has one; <paramref name="qty"/> sizes its ready stack.</summary>
+    public static void Init(SceneObject? template, int qty)
+    {
+        pools ??= new Dictionary<SceneObject, Pool>(ReferenceEqualityComparer.Instance);
+        if (template is null || pools.ContainsKey(template)) return;
+        pools[template] = new Pool(template, qty);
+    }
+
+    /// <summary>Tops the pool up so that at least <paramref name="qty"/> clones are ready (they are spawned at the origin and returned).</summary>
+    public static void Preload(SceneObject template, int qty)
+    {
+        Init(template, qty);
+        var spawned = new List<SceneObject>(qty);
+        for (int i = 0; i < qty; i++)
+            if (Spawn(template, Vector2.Zero, 0f, true) is { } o) spawned.Add(o);
+        foreach (var o in spawned) Despawn(o);
+    }
+
+    /// <summary>
+    /// A ready clone of <paramref name="template"/> placed at <paramref name="position"/> (world
+    /// units) and <paramref name="rotation"/> (degrees) and activated; with <paramref name="force"/>
+    /// a new clone when none is ready, without it null.
+    /// </summary>
+    public static SceneObject? Spawn(SceneObject template, Vector2 position, float rotation, bool force)
+    {
+        Init(template, 10);
+        return pools![template].Spawn(position, rotation, force);
+    }
+
+    /// <summary>True when the template has a pool holding a ready clone.</summary>
+    public static bool CanSpawn(SceneObject? template) =>
+        template is not null && pools is not null && pools.TryGetValue(template, out var pool) && pool.hasInactive;
+
+    /// <summary>Returns a clone to its pool; an object that no pool made is destroyed instead (and that is logged).</summary>
+    public static void Despawn(SceneObject? obj)
+    {
+        if (obj is null || obj.isDestroyed) return;
+        var member = obj.GetComponent<PoolMember>();
+        if (member?.myPool is { } pool)
+        {
+            pool.Return(obj, member);
+            return;
+        }
+        Log.Info("Object '" + obj.name + "' wasn't spawned from a pool. Destroying it instead.");
+        SceneObject.Destroy(obj);
+    }
+
+    /// <summary>Destroys every clone of every pool, in use or not, and forgets all pools.</summary>
+    public static void ClearAll()
+    {
+        if (pools is null) return;
+        foreach (var pool in pools.Values) pool.DestroyAll();
+        pools.Clear();
+    }
+}

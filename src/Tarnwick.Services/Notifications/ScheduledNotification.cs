@@ -1,0 +1,3 @@
+namespace Tarnwick.Services;
+
+public sealed record ScheduledNotification(string channelId, string title, string text, DateTime fireTimeUtc, bool autoCancel);

@@ -1,0 +1,71 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tarnwick.Engine;
+
+namespace Tarnwick.Services;
+
+/// <summary>
+/// Account identifiers, addresses and switches of the outside services. They are settings,
+/// never code: read from "services.json" in the data folder, with the defaults below for any
+/// member that is missing. Unknown members are ignored; a damaged file logs one warning and
+/// the defaults apply.
+/// </summary>
+public sealed class ServicesSettings
+{
+    public const string fileName = "services.json";
+
+    /// <summary>Folder that holds the saved game; any synced folder carries progress between machines. Empty: "tarnwick-cloud" beside the data folder.</summary>
+    public string cloudFolder { get; set; } = "";
+    /// <summary>Player name of the local profile.</summary>
+    public string profileName { get; set; } = "Player";
+    /// <summary>When true, sign-in always fails (for players who want to stay signed out, and for tests).</summary>
+    public bool signInFails { get; set; }
+    /// <summary>Identifier of the game's leaderboard.</summary>
+    public string leaderboardId { get; set; } = "tarnwick_best_level";
+    /// <summary>Whether analytics events are written to the local log at all.</summary>
+    public bool analyticsEnabled { get; set; } = true;
+    /// <summary>HTTPS address that answers whether consent rules apply (a JSON object); empty: unknown, so the dialog is shown.</summary>
+    public string consentCheckUrl { get; set; } = "";
+    /// <summary>Identifier of the rewarded-video unit.</summary>
+    public string rewardedVideoUnitId { get; set; } = "tarnwick_rewarded";
+    /// <summary>Seconds a rewarded break lasts before it can be closed with its reward.</summary>
+    public float rewardedVideoSeconds { get; set; } = 5f;
+    /// <summary>When true the video service reports "no fill" for every request.</summary>
+    public bool rewardedVideoNoFill { get; set; }
+    /// <summary>The game's page in a store (the rate-us link).</summary>
+    public string storePageUrl { get; set; } = "";
+    /// <summary>The maker's social page (the follow-us link).</summary>
+    public string socialPageUrl { get; set; } = "";
+
+    static readonly JsonSerializerOptions jsonOptions = new()
+    {
+        WriteIndented = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        DefaultIgnoreCondition = JsonIgnoreCondition.Never,
+    };
+
+    /// <summary>Reads the settings from <paramref name="dataFolder"/>; defaults when the file is missing or damaged.</summary>
+    public static ServicesSettings Load(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, fileName);
+        if (!File.Exists(path)) return new ServicesSettings();
+        try
+        {
+            return JsonSerializer.Deserialize<ServicesSettings>(File.ReadAllText(path), jsonOptions) ?? new ServicesSettings();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"Services settings '{path}' unreadable, using defaults: {e.Message}");
+            return new ServicesSettings();
+        }
+    }
+
+    /// <summary>The saved-game folder to use for a data folder.</summary>
+    public string ResolveCloudFolder(string dataFolder) =>
+        string.IsNullOrWhiteSpace(cloudFolder)
+            ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dataFolder).TrimEnd(Path.DirectorySeparatorChar)) ?? dataFolder, "tarnwick-cloud")
+            : Path.GetFullPath(cloudFolder);
+
+    public string ToJson() => JsonSerializer.Serialize(this, jsonOptions);
+}

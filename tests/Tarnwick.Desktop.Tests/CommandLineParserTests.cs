@@ -1,0 +1,59 @@
+namespace Tarnwick.Desktop.Tests;
+
+public class CommandLineParserTests
+{
+    [Fact]
+    public void EveryFlagIsReadIntoTheOptions()
+    {
+        var o = CommandLineParser.Parse(["--data-dir", "/tmp/d", "--fullscreen", "--frames", "120", "--screenshot=shot.png",
+            "--seed", "-7", "--stats", "--bench-draw"], out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal(new ProgramOptions
+        {
+            dataDir = "/tmp/d", fullscreen = true, frames = 120, screenshot = "shot.png", seed = -7, stats = true,
+            scene = StartScene.BenchDraw,
+        }, o);
+    }
+
+    [Fact]
+    public void NoArgumentsOpenTheDemoInAWindow()
+    {
+        var o = CommandLineParser.Parse([], out _);
+        Assert.Equal(new ProgramOptions(), o);
+        Assert.Equal(StartScene.Demo, o!.scene);
+        Assert.True(CommandLineParser.Parse(["-h"], out _)!.showHelp);
+    }
+
+    [Theory]
+    [InlineData("--nope", "unknown flag '--nope'")]
+    [InlineData("stray", "unexpected argument 'stray'")]
+    [InlineData("--frames", "--frames needs a value N")]
+    [InlineData("--frames --stats", "--frames needs a value N")]
+    [InlineData("--frames 0", "--frames needs a whole number of at least 1, not '0'")]
+    [InlineData("--frames 1.5", "--frames needs a whole number of at least 1, not '1.5'")]
+    [InlineData("--frames=", "--frames needs a value N")]
+    [InlineData("--seed abc", "--seed needs a whole number, not 'abc'")]
+    [InlineData("--stats --stats", "--stats given more than once")]
+    [InlineData("--stats=yes", "--stats takes no value")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window: --headless draws no picture")]
+    [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
+    [InlineData("--demo --bench-draw", "--demo and --bench-draw exclude each other")]
+    public void BadCommandLinesGiveAOneLineError(string line, string expectedStart)
+    {
+        var o = CommandLineParser.Parse(line.Split(' '), out var error);
+        Assert.Null(o);
+        Assert.NotNull(error);
+        Assert.StartsWith(expectedStart, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Fact]
+    public void HelpNamesEveryFlag()
+    {
+        var help = CommandLineParser.helpText;
+        foreach (var flag in new[] { "--help", "--data-dir DIR", "--fullscreen", "--headless", "--frames N", "--screenshot FILE",
+                     "--seed N", "--stats", "--demo", "--bench-draw" })
+            Assert.Contains("  " + flag + " ", help);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+
+namespace Tarnwick.Desktop.Tests;
+
+/// <summary>Runs the built program in a real window (under Xvfb when available) and looks at its screenshot.</summary>
+public class WindowSmokeTests
+{
+    [WindowFact]
+    public void ProgramOpensAWindowDrawsTheDemoAndSavesAScreenshot()
+    {
+        var dir = Directory.CreateTempSubdirectory("tarnwick-smoke-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "shot.png");
+            var (code, output, errors) = RunProgram(dir.FullName, "--frames", "120", "--screenshot", shot, "--stats",
+                "--data-dir", Path.Combine(dir.FullName, "data"));
+            Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
+            Assert.Contains("STATS draw median_ms=", output);
+
+            var file = File.ReadAllBytes(shot);
+            Assert.Equal((540, 960), PngImage.ReadSize(file));
+            var png = PngImage.Decode(file);
+            var colours = new HashSet<int>();
+            for (int y = 0; y < png.height; y += 7)
+            for (int x = 0; x < png.width; x += 7)
+            {
+                var (r, g, b, _) = png.Pixel(x, y);
+                colours.Add(r << 16 | g << 8 | b);
+            }
+            // A drawn scene has gradients, shapes and text: far more than a handful of colours.
+            Assert.True(colours.Count > 200, $"only {colours.Count} colours: the picture is (nearly) flat");
+            Assert.Equal(255, png.Pixel(270, 480).a);
+        }
+        finally
+        {
+            try { dir.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Starts Tarnwick.Desktop.dll (built next to this test) and waits for it, at most two minutes.</summary>
+    static (int code, string output, string errors) RunProgram(string workDir, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Tarnwick.Desktop.dll");
+        Assert.True(File.Exists(dll), $"the program is not built next to the tests: {dll}");
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        var psi = new ProcessStartInfo { WorkingDirectory = workDir, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (WindowEnvironment.xvfbRun is { } xvfb)
+        {
+            psi.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add(dotnet);
+        }
+        else psi.FileName = dotnet;
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+
+        using var p = Process.Start(psi)!;
+        var outTask = p.StandardOutput.ReadToEndAsync();
+        var errTask = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not finish within two minutes");
+        }
+        p.WaitForExit();
+        return (p.ExitCode, outTask.Result, errTask.Result);
+    }
+}

@@ -1,0 +1,227 @@
+using Tarnwick.Engine.Platform;
+
+namespace Tarnwick.Engine.Tests.Platform;
+
+public class FilePreferenceStoreTests
+{
+    // Texts that a UTF-8 round trip or a JSON string would change: lone and reversed surrogates,
+    // non-characters, NUL and other controls, quotes and backslashes, a valid pair, combining marks.
+    public static TheoryData<string> oddTexts => new()
+    {
+        "\uD800",
+        "a\uDC00b",
+        "\uDC00\uD800",
+        "x\uD83D",
+        "\uD83D\uDE00 ok",
+        "\uFFFE\uFFFF\uFDD0",
+        "\0\u0001\u001F\u007F\u0085\u2028\u2029",
+        "\"quoted\" \\ back\\slash \\u0041 /",
+        "e\u0301 \u202Eevil\u202C \u0000end",
+        "{\"__class\":\"PlayerModel\", \"list\":[  ]}",
+        "",
+    };
+
+    sealed class Killed : Exception;
+
+    static FilePreferenceStore StoreWith(TempFolder folder, string value)
+    {
+        var store = new FilePreferenceStore(folder.path);
+        store.SetString("record", value);
+        Assert.True(store.Flush());
+        return store;
+    }
+
+    [Theory, MemberData(nameof(oddTexts))]
+    public void StringsAndKeysComeBackExactly(string text)
+    {
+        using var folder = new TempFolder();
+        var store = new FilePreferenceStore(folder.path);
+        store.SetString("record", text);
+        store.SetString(text + "#key", "under an odd key");
+        Assert.True(store.Flush());
+
+        var reopened = new FilePreferenceStore(folder.path);
+        Assert.Equal(text, reopened.GetString("record"), StringComparer.Ordinal);
+        Assert.Equal(text.ToCharArray(), reopened.GetString("record").ToCharArray());
+        Assert.Equal("under an odd key", reopened.GetString(text + "#key"));
+    }
+
+    [Fact]
+    public void NumbersComeBackExactly()
+    {
+        using var folder = new TempFolder();
+        float[] floats = [0.1f, -0f, float.NaN, float.PositiveInfinity, float.Epsilon, float.MaxValue, 1e-30f];
+        var store = new FilePreferenceStore(folder.path);
+        store.SetInt("min", int.MinValue);
+        store.SetInt("max", int.MaxValue);
+        for (var i = 0; i < floats.Length; i++) store.SetFloat($"f{i}", floats[i]);
+        Assert.True(store.Flush());
+
+        var reopened = new FilePreferenceStore(folder.path);
+        Assert.Equal(int.MinValue, reopened.GetInt("min"));
+        Assert.Equal(int.MaxValue, reopened.GetInt("max"));
+        for (var i = 0; i < floats.Length; i++)
+            Assert.Equal(BitConverter.SingleToInt32Bits(floats[i]), BitConverter.SingleToInt32Bits(reopened.GetFloat($"f{i}")));
+    }
+
+    [Fact]
+    public void FirstLaunchIsEmptyAndQuiet()
+    {
+        using var folder = new TempFolder();
+        using var log = new LogCapture();
+        var store = new FilePreferenceStore(folder.path);
+        Assert.False(store.HasKey("record"));
+        Assert.Empty(log.lines);
+    }
+
+    [Fact]
+    public void KillAfterTheTemporaryFileWasWrittenKeepsThePreviousRecord()
+    {
+        using var folder = new TempFolder();
+        var store = StoreWith(folder, "first");
+        store.SetString("record", "second");
+        store.onFlushStep = step => { if (step == FilePreferenceStore.FlushStep.TemporaryWritten) throw new Killed(); };
+        Assert.Throws<Killed>(() => store.Flush());
+        Assert.True(File.Exists(store.temporaryPath));
+
+        using var log = new LogCapture();
+        var reopened = new FilePreferenceStore(folder.path);
+        Assert.Equal("first", reopened.GetString("record"));
+        Assert.Empty(log.warnings);
+
+        // The leftover temporary file is simply overwritten by the next save.
+        reopened.SetString("record", "third");
+        Assert.True(reopened.Flush());
+        Assert.Equal("third", new FilePreferenceStore(folder.path).GetString("record"));
+    }
+
+    [Fact]
+    public void KillBetweenTheTwoRenamesFallsBackToThePreviousCopy()
+    {
+        using var folder = new TempFolder();
+        var store = StoreWith(folder, "first");
+        store.SetString("record", "second");
+        store.onFlushStep = step => { if (step == FilePreferenceStore.FlushStep.PreviousKept) throw new Killed(); };
+        Assert.Throws<Killed>(() => store.Flush());
+        Assert.False(File.Exists(store.filePath));
+
+        using var log = new LogCapture();
+        var reopened = new FilePreferenceStore(folder.path);
+        Assert.Equal("first", reopened.GetString("record"));
+        Assert.Single(log.warnings);
+    }
+
+    public static TheoryData<string> damages => new() { "truncated", "empty", "flipped", "garbage", "other json" };
+
+    static void Damage(string path, string how)
+    {
+        var bytes = File.ReadAllBytes(path);
+        switch (how)
+        {
+            case "truncated": File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]); break;
+            case "empty": File.WriteAllBytes(path, []); break;
+            case "flipped":
+                // Inside the stored text, so the JSON still parses and only the checksum can tell.
+                var at = Array.LastIndexOf(bytes, (byte)'Z');
+                bytes[at] = (byte)'Y';
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "garbage": File.WriteAllBytes(path, [0xFF, 0xFE, 0x00, 0x7B, 0x22]); break;
+            default: File.WriteAllText(path, "{\"entries\":[]}"); break;
+        }
+    }
+
+    [Theory, MemberData(nameof(damages))]
+    public void DamagedStoreFileLoadsThePreviousCopyWithOneWarning(string how)
+    {
+        using var folder = new TempFolder();
+        var store = StoreWith(folder, "first ZZZ");
+        store.SetString("record", "second ZZZ");
+        Assert.True(store.Flush());
+        Damage(store.filePath, how);
+
+        using var log = new LogCapture();
+        var reopened = new FilePreferenceStore(folder.path);
+        Assert.Equal("first ZZZ", reopened.GetString("record"));
+        Assert.Single(log.warnings);
+        Assert.Contains("previous copy", log.warnings[0]);
+    }
+
+    [Theory, MemberData(nameof(damages))]
+    public void BothCopiesDamagedStartsEmptyWithOneWarning(string how)
+    {
+        using var folder = new TempFolder();
+        var store = StoreWith(folder, "first ZZZ");
+        store.SetString("record", "second ZZZ");
+        Assert.True(store.Flush());
+        Damage(store.filePath, how);
+        Damage(store.backupPath, how);
+
+        using var log = new LogCapture();
+        var reopened = new FilePreferenceStore(folder.path);
+        Assert.False(reopened.HasKey("record"));
+        Assert.Single(log.warnings);
+        Assert.Contains("empty", log.warnings[0]);
+
+        reopened.SetString("record", "fresh");
+        Assert.True(reopened.Flush());
+        Assert.Equal("fresh", new FilePreferenceStore(folder.path).GetString("record"));
+    }
+
+    [Fact]
+    public void ADamagedStoreFileNeverReplacesTheGoodPreviousCopy()
+    {
+        using var folder = new TempFolder();
+        var store = StoreWith(folder, "good ZZZ");
+        store.SetString("record", "later ZZZ");
+        Assert.True(store.Flush());
+        Damage(store.filePath, "truncated");
+
+        using var log = new LogCapture();
+        var recovered = new FilePreferenceStore(folder.path);
+        recovered.SetInt("other", 1);
+        Assert.True(recovered.Flush());
+        // The new file is damaged too before the next launch: the good copy is still the one behind it.
+        Damage(recovered.filePath, "truncated");
+        Assert.Equal("good ZZZ", new FilePreferenceStore(folder.path).GetString("record"));
+    }
+
+    [Fact]
+    public void FailedWriteKeepsValuesInMemoryAndTheOldFileAndRetries()
+    {
+        using var folder = new TempFolder();
+        var store = StoreWith(folder, "stored");
+        var before = File.ReadAllBytes(store.filePath);
+        // A folder where the temporary file must go makes the write fail even for root.
+        Directory.CreateDirectory(store.temporaryPath);
+        store.SetString("record", "newer");
+
+        using var log = new LogCapture();
+        Assert.False(store.Flush());
+        Assert.Single(log.warnings);
+        Assert.Equal("newer", store.GetString("record"));
+        Assert.Equal(before, File.ReadAllBytes(store.filePath));
+        Assert.Equal("stored", new FilePreferenceStore(folder.path).GetString("record"));
+
+        Directory.Delete(store.temporaryPath);
+        Assert.True(store.Flush());
+        Assert.Equal("newer", new FilePreferenceStore(folder.path).GetString("record"));
+    }
+
+    [Fact]
+    public void FailedFinalRenamePutsThePreviousFileBack()
+    {
+        using var folder = new TempFolder();
+        var store = StoreWith(folder, "first");
+        store.SetString("record", "second");
+        Assert.True(store.Flush());
+        store.SetString("record", "third");
+        // Removing the temporary file after it was written makes the last rename fail.
+        store.onFlushStep = step => { if (step == FilePreferenceStore.FlushStep.PreviousKept) File.Delete(store.temporaryPath); };
+
+        using var log = new LogCapture();
+        Assert.False(store.Flush());
+        Assert.Single(log.warnings);
+        Assert.Equal("second", new FilePreferenceStore(folder.path).GetString("record"));
+    }
+}
