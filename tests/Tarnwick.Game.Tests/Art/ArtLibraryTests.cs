@@ -73,6 +73,15 @@ public class ArtLibraryTests(GeneratedArt generated) : IClassFixture<GeneratedAr
             Assert.True(t.pixels.AsSpan().SequenceEqual(again[name].pixels), name + " changed between runs");
     }
 
+    [Fact]
+    public void RegisteringMakesEveryPictureLoadableByItsName()
+    {
+        var resources = new ResourceRegistry();
+        var art = ArtLibrary.Register(resources);
+        foreach (var (name, texture) in art) Assert.Same(texture, resources.Load<Texture2D>(name));
+        Assert.True(resources.Exists(ArtNames.Stamp(7)));
+    }
+
     [Theory]
     [MemberData(nameof(KnivesAndIcons))]
     public void PicturesLeaveTheirOuterPixelsClear(string name)
