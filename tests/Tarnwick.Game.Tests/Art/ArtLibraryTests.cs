@@ -21,7 +21,8 @@ public class ArtLibraryTests(GeneratedArt generated) : IClassFixture<GeneratedAr
         {
             var (w, h) = (i / 4) switch { 0 => (56, 176), 1 => (64, 224), 2 => (80, 208), _ => (88, 208) };
             yield return new object[] { ArtNames.Knife(i), w, h };
-            yield return new object[] { ArtNames.Stamp(i), 128, 128 };
+            var (sw, sh) = (i / 4) switch { 0 or 1 => (64, 128), 2 => (128, 128), _ => (128, 80) };
+            yield return new object[] { ArtNames.Stamp(i), sw, sh };
         }
         for (int n = 1; n <= 10; n++) yield return new object[] { ArtNames.Pattern(n), 128, 128 };
         for (int m = 0; m < 10; m++) yield return new object[] { ArtNames.MutatorIcon(m), 128, 128 };
@@ -72,6 +73,15 @@ public class ArtLibraryTests(GeneratedArt generated) : IClassFixture<GeneratedAr
             Assert.True(t.pixels.AsSpan().SequenceEqual(again[name].pixels), name + " changed between runs");
     }
 
+    [Fact]
+    public void RegisteringMakesEveryPictureLoadableByItsName()
+    {
+        var resources = new ResourceRegistry();
+        var art = ArtLibrary.Register(resources);
+        foreach (var (name, texture) in art) Assert.Same(texture, resources.Load<Texture2D>(name));
+        Assert.True(resources.Exists(ArtNames.Stamp(7)));
+    }
+
     [Theory]
     [MemberData(nameof(KnivesAndIcons))]
     public void PicturesLeaveTheirOuterPixelsClear(string name)
@@ -98,15 +108,21 @@ public class ArtLibraryTests(GeneratedArt generated) : IClassFixture<GeneratedAr
                 ArtNames.throwIcon, ArtNames.pause, ArtNames.close, ArtNames.back, ArtNames.play, ArtNames.check }.Select(n => new object[] { n }));
 
     [Theory]
-    [InlineData(0)] [InlineData(3)] [InlineData(5)] [InlineData(8)] [InlineData(10)] [InlineData(15)]
-    public void StampsAreWhiteWithASolidCore(int index)
+    [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)] [InlineData(6)] [InlineData(7)]
+    [InlineData(8)] [InlineData(9)] [InlineData(10)] [InlineData(11)] [InlineData(12)] [InlineData(13)] [InlineData(14)] [InlineData(15)]
+    public void StampsAreWhiteWithASolidCoreAndFillTheirTexture(int index)
     {
         var t = m_art[ArtNames.Stamp(index)];
-        int c = t.width / 2;
-        // The hit point and a disc around it are always cut, whatever the weapon.
-        for (int y = c - 8; y < c + 8; y++)
-            for (int x = c - 8; x < c + 8; x++)
+        int cx = t.width / 2, cy = t.height / 2;
+        // The hit point and the square around it are always cut, whatever the weapon.
+        for (int y = cy - 8; y < cy + 8; y++)
+            for (int x = cx - 8; x < cx + 8; x++)
                 Assert.Equal(255, t.GetPixel(x, y).a);
+        // The hole fills its texture (to within an eighth of a side), so the catalogue's stamp
+        // size is the hole's size.
+        var solid = t.pixels.Select((p, i) => (p.a, x: i % t.width, y: i / t.width)).Where(q => q.a == 255).ToList();
+        Assert.True(solid.Min(q => q.x) < t.width / 8 && solid.Max(q => q.x) >= t.width - t.width / 8, $"stamp {index} is too narrow");
+        Assert.True(solid.Min(q => q.y) < t.height / 8 && solid.Max(q => q.y) >= t.height - t.height / 8, $"stamp {index} is too short");
         Assert.All(t.pixels.Where(p => p.a > 0), p => Assert.Equal((255, 255, 255), (p.r, p.g, p.b)));
     }
 

@@ -1,3 +1,4 @@
+using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 
 namespace Tarnwick.Game.Content;
@@ -19,6 +20,14 @@ public static class ArtLibrary
         for (int n = 1; n <= ArtNames.patternCount; n++) Add(PatternArt.Create(n));
         for (int m = 0; m < ArtNames.mutatorCount; m++) Add(MutatorIconArt.Create(m));
         foreach (var t in UiArt.CreateAll()) Add(t);
+        return art;
+    }
+
+    /// <summary>Generates the set and registers every picture (a <see cref="Texture2D"/>) under its name; returns the set.</summary>
+    public static Dictionary<string, Texture2D> Register(ResourceRegistry resources)
+    {
+        var art = Generate();
+        foreach (var (name, texture) in art) resources.Register(name, texture);
         return art;
     }
 }

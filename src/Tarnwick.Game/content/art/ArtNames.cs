@@ -11,7 +11,9 @@ public static class ArtNames
     /// One-hand knives 0–3 are 56×176, two-hand swords 4–7 64×224, maces 8–11 80×208, axes 12–15 88×208.</summary>
     public static string Knife(int index) => "Knives/knife_" + index;
 
-    /// <summary>"Stamps/stamp_0" … "Stamps/stamp_15": 128×128, white, alpha = the hole knife n cuts.</summary>
+    /// <summary>"Stamps/stamp_0" … "Stamps/stamp_15": white, alpha = the hole knife n cuts, filling the texture
+    /// (so the catalogue's scaleX, scaleY is the hole's size). Knives and swords 0–7 are 64×128, maces 8–11
+    /// 128×128, axes 12–15 128×80.</summary>
     public static string Stamp(int index) => "Stamps/stamp_" + index;
 
     /// <summary>"pattern_1" … "pattern_10": 128×128 opaque greyscale surface patterns (white = no mark), seamless.

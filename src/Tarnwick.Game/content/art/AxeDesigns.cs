@@ -16,18 +16,17 @@ internal static class AxeDesigns
         _ => Halberd(),
     };
 
-    /// <summary>The hole shape in a 128 × 128 stamp: a wedge, pointed at the top, its broad end curved like an edge.</summary>
-    public static Shape Stamp(int variant)
+    /// <summary>
+    /// The hole shape filling a 128 × 80 stamp: a broad wedge, its point up, its wide end curved
+    /// like the blade's edge.
+    /// </summary>
+    public static Shape Stamp(int variant) => variant switch
     {
-        const float c = 64;
-        return variant switch
-        {
-            0 => Shapes.Polygon(c, 122, c + 34, 26, c - 34, 26) | Shapes.Ellipse(c, 28, 34, 16),
-            1 => (Shapes.Polygon(c, 120, c + 50, 34, c - 50, 34) | Shapes.Ellipse(c, 34, 50, 22)).Offset(2),
-            2 => Shapes.Polygon([c - 6, 120, c + 30, 40, .. Shapes.Curve(c + 30, 40, c + 10, 0, c - 40, 10), c - 30, 40]).Offset(2),
-            _ => Shapes.Polygon(c, 116, c + 40, 22, c - 40, 22).Offset(3) | Shapes.Capsule(c, 22, c, 116, 7),
-        };
-    }
+        0 => Shapes.Polygon(64, 75, 122, 22, 6, 22) | Shapes.Ellipse(64, 22, 58, 15),
+        1 => Shapes.Polygon(64, 75, 123, 26, 5, 26) | Shapes.Ellipse(64, 26, 59, 20),
+        2 => Shapes.Polygon([44, 74, 119, 30, .. Shapes.Curve(119, 30, 104, -4, 10, 8), 18, 32]).Offset(2),
+        _ => Shapes.Polygon(64, 70, 119, 14, 9, 14).Offset(3) | Shapes.Capsule(64, 16, 64, 72, 6),
+    };
 
     static void Handle(KnifeBuilder k, float cx, float top, float halfWidth, bool wrapped)
     {

@@ -17,16 +17,16 @@ internal static class CrushingMaces
         _ => SpikedClub(),
     };
 
-    /// <summary>The hole shape in a 128 × 128 stamp: a crater with a broken rim.</summary>
+    /// <summary>The hole shape filling a 128 × 128 stamp: a crater with a broken rim.</summary>
     public static Shape Stamp(int variant)
     {
         const float c = 64;
         return variant switch
         {
-            0 => Shapes.Star(c, c, 52, 40, 7, 90).Offset(3).Roughen(3, 9, 81),
+            0 => Shapes.Star(c, c, 55, 42, 7, 90).Offset(3).Roughen(3, 9, 81),
             1 => Shapes.Star(c, c, 56, 34, 12, 90).Offset(2).Roughen(1.5f, 9, 82),
-            2 => Shapes.Box(c, c, 42, 42, 14).Roughen(5, 12, 83),
-            _ => Shapes.Circle(c, c, 46).Roughen(9, 16, 84),
+            2 => Shapes.Box(c, c, 54, 54, 16).Roughen(5, 12, 83),
+            _ => Shapes.Circle(c, c, 52).Roughen(8, 16, 84),
         };
     }
 

@@ -12,9 +12,6 @@ public static class KnifeArt
     /// <summary>Number of designs.</summary>
     public const int count = 16;
 
-    /// <summary>Stamp textures are square, this many pixels a side.</summary>
-    public const int stampSize = 128;
-
     /// <summary>Width and height in pixels of knife picture <paramref name="index"/> (100 pixels = 1 world unit).</summary>
     public static (int width, int height) Size(int index) => (index / 4) switch
     {
@@ -25,16 +22,16 @@ public static class KnifeArt
     };
 
     /// <summary>
-    /// A sensible stamp size in world units for knife <paramref name="index"/> (square, the
-    /// catalogue's scaleX = scaleY): slits for knives and swords, larger craters and wedges for the
-    /// heavy weapons.
+    /// Width and height in pixels of stamp <paramref name="index"/>. The hole fills its texture, so
+    /// the catalogue's stamp size (scaleX, scaleY) is the hole's size; the textures already have
+    /// the aspect the holes are meant to have: slits 1 : 2 for knives and swords, square craters
+    /// for maces, wide wedges 1.6 : 1 for axes.
     /// </summary>
-    public static float SuggestedStampSize(int index) => (index / 4) switch
+    public static (int width, int height) StampSize(int index) => (index / 4) switch
     {
-        0 => 0.7f,
-        1 => 0.85f,
-        2 => 0.95f,
-        _ => 0.9f,
+        0 or 1 => (64, 128),
+        2 => (128, 128),
+        _ => (128, 80),
     };
 
     /// <summary>Draws knife <paramref name="index"/> (0–15); the same index always gives the same pixels.</summary>
@@ -44,7 +41,8 @@ public static class KnifeArt
     public static Texture2D CreateStamp(int index)
     {
         Check(index);
-        var canvas = new ArtCanvas(stampSize, stampSize);
+        var (w, h) = StampSize(index);
+        var canvas = new ArtCanvas(w, h);
         int v = index % 4;
         var hole = (index / 4) switch
         {

@@ -17,22 +17,18 @@ internal static class OneHandKnives
         _ => Cleaver(),
     };
 
-    /// <summary>The hole shape in a 128 × 128 stamp: a blade tip driven in from below.</summary>
-    public static Shape Stamp(int variant)
+    /// <summary>The hole shape filling a 64 × 128 stamp: a blade tip driven in from below.</summary>
+    public static Shape Stamp(int variant) => variant switch
     {
-        const float c = 64;
-        return variant switch
-        {
-            // Spine straight on the left, belly curving into the tip.
-            0 => Shapes.Polygon([.. new float[] { c - 12, 8, c + 14, 8 }, .. Shapes.Curve(c + 14, 8, c + 16, 86, c - 8, 122), c - 12, 112]),
-            // A symmetric leaf.
-            1 => Shapes.Polygon([.. Shapes.Curve(c, 6, c + 30, 50, c, 122), .. Shapes.Curve(c, 122, c - 30, 50, c, 6)]),
-            // A diamond with a long upper point.
-            2 => Shapes.Polygon(c, 122, c - 22, 50, c, 6, c + 22, 50).Offset(2),
-            // A broad, square-ended chop.
-            _ => Shapes.Rect(c - 26, 20, c + 26, 108, 6),
-        };
-    }
+        // Spine straight on the left, belly curving into the tip.
+        0 => Shapes.Polygon([5, 5, 58, 5, .. Shapes.Curve(58, 5, 62, 84, 9, 123), 5, 112]),
+        // A symmetric leaf.
+        1 => Shapes.Polygon([.. Shapes.Curve(32, 5, 86, 60, 32, 123), .. Shapes.Curve(32, 123, -22, 60, 32, 5)]),
+        // A diamond with a long upper point.
+        2 => Shapes.Polygon(32, 121, 7, 50, 32, 7, 57, 50).Offset(2),
+        // A broad, square-ended chop.
+        _ => Shapes.Rect(6, 8, 58, 120, 8),
+    };
 
     static ArtCanvas ChefKnife()
     {

@@ -16,18 +16,14 @@ internal static class TwoHandSwords
         _ => Cutlass(),
     };
 
-    /// <summary>The hole shape in a 128 × 128 stamp: a long slash, pointed at the top.</summary>
-    public static Shape Stamp(int variant)
+    /// <summary>The hole shape filling a 64 × 128 stamp: a long slash, pointed at the top.</summary>
+    public static Shape Stamp(int variant) => variant switch
     {
-        const float c = 64;
-        return variant switch
-        {
-            0 => Shapes.Polygon(c - 15, 6, c + 15, 6, c + 15, 92, c, 123, c - 15, 92),
-            1 => Shapes.Polygon(c - 8, 6, c + 18, 6, c + 18, 100, c + 4, 123, c - 8, 106).BendX(-0.0012f, 6),
-            2 => Shapes.Polygon([.. Wave(c, 6, 96, 15, 3, 1, 40), c, 123, .. Wave(c, 96, 6, 15, 3, -1, 40)]),
-            _ => Shapes.Polygon([c - 14, 6, c + 12, 6, .. Shapes.Curve(c + 12, 6, c + 28, 70, c + 20, 100), c - 4, 123, c - 14, 104]),
-        };
-    }
+        0 => Shapes.Polygon(6, 5, 58, 5, 58, 90, 32, 123, 6, 90),
+        1 => Shapes.Polygon(17, 5, 59, 5, 59, 98, 42, 123, 17, 106).BendX(-0.0012f, 5),
+        2 => Shapes.Polygon([.. Wave(32, 5, 94, 22, 4, 1, 40), 32, 123, .. Wave(32, 94, 5, 22, 4, -1, 40)]),
+        _ => Shapes.Polygon([6, 5, 48, 5, .. Shapes.Curve(48, 5, 62, 66, 57, 98), 26, 123, 6, 104]),
+    };
 
     // Points along one edge of a wavy blade from y0 to y1: half-width w ± a, narrowing by a
     // quarter toward the top; side is +1 for the right edge, −1 for the left.
