@@ -11,6 +11,7 @@ public static class Program
     {
         ["core"] = CoreSuite.Run,
         ["render"] = RenderSuite.Run,
+        ["ui"] = UISuite.Run,
     };
 
     public static int Main(string[] args)
