@@ -1,0 +1,148 @@
+using System.Numerics;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Destructible;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Bench;
+
+/// <summary>
+/// The pixel work of one knife hit on a destructible piece: stamp, island labelling, split,
+/// visible-texture update and collider rebuild (base and new pieces). Each case is compared
+/// (ratio=) with one plain pass over the same mask, measured in the same run.
+/// </summary>
+public static class DestructibleSuite
+{
+    const int seed = 1234;
+
+    public static void Run()
+    {
+        DestructibleWarmup.Run();
+        var stamp = new StampMask(KnifeStamp());
+        // Steady state: run every case once untimed and give the runtime time to finish optimising.
+        Cut(null, 256, 1, stamp, hits: 300);
+        Cut(null, 512, 1, stamp, hits: 300);
+        Thread.Sleep(500);
+        Cut(null, 256, 1, stamp, hits: 300);
+        Thread.Sleep(200);
+
+        double floor256 = Floor("destructible.floor256", 256);
+        double floor512 = Floor("destructible.floor512", 512);
+        Label(floor256, stamp);
+        Cut("destructible.cut256", 256, floor256, stamp, hits: 4000);
+        Cut("destructible.cut512", 512, floor512, stamp, hits: 4000);
+    }
+
+    // One read of every pixel of a size × size mask: the least any whole-mask work can cost.
+    static double Floor(string name, int size)
+    {
+        var piece = new DestructiblePixels(Disc(size));
+        var mask = piece.mask;
+        int solid = 0;
+        var times = Measure.Time(() =>
+        {
+            int n = 0;
+            for (int y = 0; y < mask.height; y++)
+                for (int x = 0; x < mask.width; x++)
+                    if (mask.Get(x, y)) n++;
+            solid = n;
+        }, 2000);
+        Measure.Report(name, times, ("solid", solid));
+        return Measure.Median(times);
+    }
+
+    static void Label(double floor, StampMask stamp)
+    {
+        var piece = new DestructiblePixels(Disc(256));
+        var random = new Random(seed);
+        for (int i = 0; i < 12; i++) piece.Cut(stamp, RandomSolidPixel(piece, random), new Vector2(40, 80), random.NextSingle() * 360);
+        var labeler = new IslandLabeler();
+        int islands = 0;
+        var times = Measure.Time(() => islands = labeler.Label(piece.mask), 5000);
+        Measure.Report("destructible.label256", times, ("ratio", Measure.Median(times) / floor), ("islands", islands));
+    }
+
+    static void Cut(string? name, int size, double floor, StampMask stamp, int hits)
+    {
+        var picture = new DestructiblePicture(Disc(size));
+        var random = new Random(seed);
+        var polygons = new List<Vector2[]>();
+        var all = new List<double>(hits);
+        int splits = 0, lives = 0, polygonCount = 0, done = 0, uncutPolygons = -1;
+        long allocated = 0;
+        picture.colliderBuilder.stats.Reset();
+        while (done < hits)
+        {
+            // A fresh piece with its colliders (made at level load, untimed) takes hits until it is down to a third.
+            var piece = new DestructiblePixels(picture);
+            piece.UpdateColliders();
+            if (uncutPolygons < 0) uncutPolygons = piece.colliders.polygonCount;
+            lives++;
+            void Hit()
+            {
+                var centre = RandomSolidPixel(piece, random);
+                var cut = piece.Cut(stamp, centre, new Vector2(40, 80), random.NextSingle() * 360);
+                if (!cut.changed) return;
+                var split = piece.Separate();
+                piece.RefreshTexture();
+                polygons.Clear();
+                piece.UpdateColliders();
+                piece.colliders.CopyAll(polygons);
+                foreach (var p in split.pieces) p.pixels.BuildColliders(polygons);
+                splits += split.pieces.Count;
+                polygonCount += polygons.Count;
+            }
+            while (done < hits && piece.alphaRatio > 0.33f)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                all.Add(Measure.Time(Hit, 1, warmup: 0)[0]);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                done++;
+            }
+        }
+        if (name == null) return;
+        var sorted = all.ToArray();
+        Array.Sort(sorted);
+        var stats = picture.colliderBuilder.stats;
+        Measure.Report(name, sorted, ("ratio", Measure.Median(sorted) / floor), ("hits", sorted.Length), ("splits", splits),
+            ("pieces", lives), ("uncut_polygons", uncutPolygons), ("polygons_per_hit", (double)polygonCount / Math.Max(1, sorted.Length)),
+            ("alloc_bytes", allocated / Math.Max(1, sorted.Length)), ("bayazit", stats.bayazit), ("strict_rejects", stats.strictRejects),
+            ("delaunay", stats.delaunay), ("rectangles", stats.rectangles));
+    }
+
+    static Vector2 RandomSolidPixel(DestructiblePixels piece, Random random)
+    {
+        for (int i = 0; i < 64; i++)
+        {
+            int x = random.Next(piece.width), y = random.Next(piece.height);
+            if (piece.mask.Get(x, y)) return new Vector2(x + 0.5f, y + 0.5f);
+        }
+        return new Vector2(piece.width / 2f, piece.height / 2f);
+    }
+
+    static Texture2D Disc(int size)
+    {
+        var t = new Texture2D(size, size, "bench");
+        float c = size / 2f, r = size * 0.47f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - c, dy = y + 0.5f - c;
+                if (dx * dx + dy * dy <= r * r) t.pixels[y * size + x] = new Color32(180, 130, 90, 255);
+            }
+        return t;
+    }
+
+    // A blade: pointed at the top, straight sides, a rounded base; 32 × 64 texels.
+    static Texture2D KnifeStamp()
+    {
+        var t = new Texture2D(32, 64, "knife");
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                float u = (x + 0.5f) / 32f * 2 - 1, v = (y + 0.5f) / 64f;
+                float half = v > 0.6f ? (1 - v) / 0.4f : v < 0.1f ? MathF.Sqrt(Math.Max(0, 1 - (0.1f - v) * (0.1f - v) / 0.01f)) : 1f;
+                if (MathF.Abs(u) <= half) t.pixels[y * 32 + x] = Color32.white;
+            }
+        return t;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Tarnwick.Engine.Destructible;
+
+/// <summary>
+/// Prepares the mask colliders are traced from: shrunk to at most 256 pixels a side, and with no
+/// two pixels touching only at a corner, so every traced outline is a simple loop.
+/// </summary>
+internal static class ColliderMask
+{
+    /// <summary>
+    /// Writes into <paramref name="dst"/> (⌈w/scale⌉ × ⌈h/scale⌉) one pixel per scale × scale block of
+    /// <paramref name="src"/>, solid when at least half of the block is: the collider neither grows
+    /// nor shrinks on average.
+    /// </summary>
+    public static void Downsample(PixelMask src, int scale, PixelMask dst)
+    {
+        if (scale == 1) { dst.CopyFrom(src); return; }
+        if (scale == 2) { DownsampleByTwo(src, dst); return; }
+        dst.Clear();
+        int half = (scale * scale + 1) / 2;
+        for (int y = 0; y < dst.height; y++)
+            for (int x = 0; x < dst.width; x++)
+            {
+                int n = 0;
+                for (int dy = 0; dy < scale; dy++)
+                    n += BitOperations.PopCount(src.ReadBits(y * scale + dy, x * scale, scale));
+                if (n >= half) dst.Set(x, y, true);
+            }
+    }
+
+    // Hot loop: compiled optimised from the first call, so the first hit of a level is not slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    static void DownsampleByTwo(PixelMask src, PixelMask dst)
+    {
+        const ulong even = 0x5555555555555555UL;
+        var s = src.bits;
+        var d = dst.bits;
+        for (int y = 0; y < dst.height; y++)
+        {
+            int rowA = 2 * y * src.stride;
+            int rowB = 2 * y + 1 < src.height ? rowA + src.stride : -1;
+            for (int w = 0; w < dst.stride; w++)
+            {
+                ulong result = 0;
+                for (int part = 0; part < 2; part++)
+                {
+                    int sw = 2 * w + part;
+                    if (sw >= src.stride) break;
+                    ulong a = s[rowA + sw], b = rowB >= 0 ? s[rowB + sw] : 0;
+                    ulong a0 = a & even, a1 = (a >> 1) & even, b0 = b & even, b1 = (b >> 1) & even;
+                    // At least two of the four: both from one row, or one from each.
+                    ulong m = (a0 & a1) | (b0 & b1) | ((a0 | a1) & (b0 | b1));
+                    result |= CompressEvenBits(m) << (32 * part);
+                }
+                d[y * dst.stride + w] = result;
+            }
+        }
+    }
+
+    // Packs bits 0, 2, 4, … 62 into bits 0 … 31.
+    static ulong CompressEvenBits(ulong x)
+    {
+        x &= 0x5555555555555555UL;
+        x = (x | (x >> 1)) & 0x3333333333333333UL;
+        x = (x | (x >> 2)) & 0x0F0F0F0F0F0F0F0FUL;
+        x = (x | (x >> 4)) & 0x00FF00FF00FF00FFUL;
+        x = (x | (x >> 8)) & 0x0000FFFF0000FFFFUL;
+        x = (x | (x >> 16)) & 0x00000000FFFFFFFFUL;
+        return x;
+    }
+
+    /// <summary>
+    /// Fills one empty pixel of every 2 × 2 block whose solid pixels touch only at a corner
+    /// (repeating until none is left, since a fill can make a new one below).
+    /// </summary>
+    /// <returns>The number of pixels filled.</returns>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static int RemovePinches(PixelMask mask)
+    {
+        int filled = 0;
+        var bits = mask.bits;
+        int stride = mask.stride;
+        for (int pass = 0; pass < mask.height + 2; pass++)
+        {
+            int before = filled;
+            for (int y = 0; y + 1 < mask.height; y++)
+            {
+                int ra = y * stride, rb = ra + stride;
+                for (int w = 0; w < stride; w++)
+                {
+                    ulong a = bits[ra + w], b = bits[rb + w];
+                    ulong aNext = w + 1 < stride ? bits[ra + w + 1] : 0;
+                    ulong bNext = w + 1 < stride ? bits[rb + w + 1] : 0;
+                    // Bit x of a1 is pixel x + 1 of row a.
+                    ulong a1 = (a >> 1) | (aNext << 63), b1 = (b >> 1) | (bNext << 63);
+                    ulong rising = a & ~a1 & ~b & b1;   // solid at (x, y) and (x+1, y+1)
+                    ulong falling = ~a & a1 & b & ~b1;  // solid at (x+1, y) and (x, y+1)
+                    if ((rising | falling) == 0) continue;
+                    // Fill the lower row's empty pixel: (x+1, y) for a rising pair, (x, y) for a falling one.
+                    ulong fill = falling;
+                    bits[ra + w] = a | fill | (rising << 1);
+                    if (w + 1 < stride) bits[ra + w + 1] |= rising >> 63;
+                    filled += BitOperations.PopCount(rising) + BitOperations.PopCount(falling);
+                }
+            }
+            if (filled == before) break;
+        }
+        return filled;
+    }
+}
