@@ -141,10 +141,15 @@ public abstract class Collider : Behaviour
 
     /// <summary>
     /// Rebuilds the fixtures from the shape and the object's current placement relative to its
-    /// body. Needed only after scaling or moving a parent between the collider and its body;
-    /// changes on the collider's own object are picked up by themselves.
+    /// body, moving to another body first when the object was re-parented under one. Needed only
+    /// after re-parenting, or after scaling or moving a parent between the collider and its
+    /// body; changes on the collider's own object are picked up by themselves.
     /// </summary>
-    public void Rebuild() => MarkShapeDirty();
+    public void Rebuild()
+    {
+        if (m_attached && FindRigidbody() != rigidbodyHost) Reattach();
+        else MarkShapeDirty();
+    }
 
     /// <summary>Adds this collider's shapes, in its local coordinates before <see cref="offset"/>.</summary>
     internal abstract void BuildShapes(in FixtureBuilder builder);

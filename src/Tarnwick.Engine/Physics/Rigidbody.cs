@@ -191,14 +191,14 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>The body's origin in world units. Setting it teleports body and object at once.</summary>
+    /// <summary>The body's origin in world units as of the last step (or teleport). Setting it teleports body and object at once.</summary>
     public Vector2 position
     {
         get => body is null ? transform.position : PhysicsUnits.ToEngine(body.Position);
         set => Teleport(value, rotation);
     }
 
-    /// <summary>The body's angle in degrees. Setting it teleports body and object at once.</summary>
+    /// <summary>The body's angle in degrees as of the last step (or teleport). Setting it teleports body and object at once.</summary>
     public float rotation
     {
         get => body is null ? transform.rotation : body.Rotation * PhysicsUnits.RadToDeg;

@@ -276,4 +276,77 @@ public class RigidbodyTests
         Assert.Equal(y, obj.transform.position.Y);
         Assert.Same(box, s.physics.OverlapPoint(obj.transform.position)); // still collides, as a static shape
     }
+
+    [Fact]
+    public void AClonedPieceGetsItsOwnBodyCollidersAndJoint()
+    {
+        var s = new PhysicsScene();
+        s.physics.gravity = Vector2.Zero;
+        var (_, pinRb, _) = s.Box("pin", new Vector2(0, 3), new Vector2(0.2f, 0.2f), RigidbodyType.Static);
+        var piece = s.world.CreateObject("piece");
+        piece.transform.position = new Vector2(0, 0);
+        var rb = piece.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        var poly = piece.AddComponent<PolygonCollider>();
+        poly.SetPath(0, new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(1, 1), new Vector2(-1, 1) });
+        var joint = piece.AddComponent<DistanceJoint>();
+        joint.connectedBody = pinRb;
+        s.Step();
+
+        var copy = s.world.CloneInPlace(piece); // a split makes its new pieces this way
+        var copyRb = copy.GetComponent<Rigidbody>()!;
+        var copyPoly = copy.GetComponent<PolygonCollider>()!;
+        var copyJoint = copy.GetComponent<DistanceJoint>()!;
+        copyRb.isKinematic = false;
+        copyRb.velocity = new Vector2(2, 0);
+        s.Step(10);
+
+        Assert.Equal(1, copyPoly.shapeCount);
+        Assert.Same(copyRb, copyPoly.attachedRigidbody);
+        Assert.Same(pinRb, copyJoint.connectedBody); // a body outside the cloned tree stays
+        Assert.True(copyJoint.isActive);
+        Assert.Equal(0f, piece.transform.position.X);  // the original did not move
+        Assert.True(copy.transform.position.X > 0.1f);  // the copy moves on its own body (pushed out of the original, too)
+        Assert.Equal(copy.transform.position.X - 1f, copyPoly.bounds.x, 1); // its shape travels with it
+        Assert.Equal(-1f, poly.bounds.x, 4);
+
+        SceneObject.Destroy(piece);
+        s.Step();
+        Assert.True(copyJoint.isActive);
+        Assert.Equal(1, copyPoly.shapeCount);
+    }
+
+    [Fact]
+    public void AKinematicPieceReleasedToDynamicKeepsTheVelocityItWasGiven()
+    {
+        var s = new PhysicsScene();
+        var (obj, rb, _) = s.Box("piece", new Vector2(0, 0), Vector2.One, RigidbodyType.Kinematic);
+        rb!.velocity = new Vector2(3, 0);
+        s.Step(5);
+        Assert.Equal(0f, obj.transform.position.Y, 5); // no gravity while kinematic
+        rb.isKinematic = false;
+        Assert.Equal(3f, rb.velocity.X, 4);
+        s.Step();
+        Assert.Equal(3f, rb.velocity.X, 3);
+        Assert.Equal(-12f * Dt, rb.velocity.Y, 3);
+    }
+
+    [Fact]
+    public void AColliderReparentedUnderAnotherBodyMovesToItOnRebuild()
+    {
+        var s = new PhysicsScene();
+        var a = s.world.CreateObject("a");
+        var rbA = a.AddComponent<Rigidbody>();
+        var b = s.world.CreateObject("b");
+        var rbB = b.AddComponent<Rigidbody>();
+        var part = new SceneObject("part", a);
+        var box = part.AddComponent<BoxCollider>();
+        Assert.Same(rbA, box.attachedRigidbody);
+
+        part.SetParent(b);
+        box.Rebuild();
+        Assert.Same(rbB, box.attachedRigidbody);
+        Assert.Equal(0, rbA.attachedColliderCount);
+        Assert.Equal(1, rbB.attachedColliderCount);
+    }
 }
