@@ -15,6 +15,7 @@ public static class Program
         ["render"] = RenderSuite.Run,
         ["sound"] = SoundSuite.Run,
         ["art"] = ArtSuite.Run,
+        ["ui"] = UISuite.Run,
     };
 
     public static int Main(string[] args)
