@@ -2,35 +2,46 @@ using System.Diagnostics;
 using System.Globalization;
 using Prefs.Models;
 using Tarnwick.Engine;
+using Utils;
+using Utils.Singletons;
 
 namespace Prefs;
 
 /// <summary>
 /// The registry of persisted models: the first request for any model finds every model type,
 /// loads it, lets it repair itself and starts it (<see cref="InitIfNeeded"/>). Also owns the
-/// game's number culture. One instance for the process; main thread only.
+/// game's number culture. One kept-alive instance per game, created on first access; saves every
+/// model when the application is paused or quits. Main thread only.
 /// </summary>
-public sealed class GamePrefs
+public sealed class GamePrefs : ComponentSingleton<GamePrefs>, IKeepAliveSingleton
 {
-    static GamePrefs? m_instance;
+    static GamePrefs? s_registered;
+
+    static GamePrefs() => GameWorld.OnReset(() =>
+    {
+        s_registered = null;
+        modelTypes = null;
+    });
 
     bool m_inited;
     readonly Dictionary<Type, BaseModel> m_states = new();
-    readonly IReadOnlyList<Type>? m_modelTypes;
+    PlayerModel? m_player;
+    TimeTrackerModel? m_timeTracker;
 
-    /// <summary>A registry of every concrete model type of the game.</summary>
-    public GamePrefs() { }
+    /// <summary>
+    /// The model types to register instead of every concrete model of the game (tests); read by
+    /// the first <see cref="InitIfNeeded"/>, forgotten with the game world.
+    /// </summary>
+    internal static IReadOnlyList<Type>? modelTypes { get; set; }
 
-    /// <summary>A registry of exactly <paramref name="modelTypes"/> (tests).</summary>
-    internal GamePrefs(IEnumerable<Type> modelTypes) => m_modelTypes = modelTypes.ToList();
-
-    /// <summary>The registry, made on first use.</summary>
-    public static GamePrefs instance => m_instance ??= new GamePrefs();
-
-    public static bool hasInstance => m_instance is not null;
+    /// <summary>
+    /// The live registry, also while the application quits (when <c>instance</c> gives none):
+    /// the savers that run on quit reach the models through it. Null before the first access.
+    /// </summary>
+    public static GamePrefs? registered => s_registered;
 
     /// <summary>True once the registry exists and its models are loaded and started.</summary>
-    public static bool initialized => m_instance is { m_inited: true };
+    public static bool initialized => s_registered is { m_inited: true };
 
     /// <summary>Raised once, after every model was started; each subscriber is guarded.</summary>
     public static event Action? onInitialize;
@@ -41,8 +52,11 @@ public sealed class GamePrefs
     /// </summary>
     public static CultureInfo culture { get; private set; } = CreateCulture();
 
-    /// <summary>Replaces the registry (tests); null forgets it, so the next <see cref="instance"/> makes a new one.</summary>
-    internal static void SetInstance(GamePrefs? prefs) => m_instance = prefs;
+    /// <summary>The player's data; the first read loads every model.</summary>
+    public PlayerModel player => m_player ??= Get<PlayerModel>();
+
+    /// <summary>The stored countdown timers; the first read loads every model.</summary>
+    public TimeTrackerModel timeTracker => m_timeTracker ??= Get<TimeTrackerModel>();
 
     /// <summary>The loaded model of type <typeparamref name="T"/>; loads every model first if nothing is loaded yet.</summary>
     /// <exception cref="KeyNotFoundException">No model of that type is registered (its registration failed, or it is not a model).</exception>
@@ -59,9 +73,9 @@ public sealed class GamePrefs
 
     /// <summary>
     /// On the first call: builds the number culture, then registers (creates and loads) every
-    /// model type, allows saving and runs each model's PostLoad, then each model's Start, and
-    /// raises <see cref="onInitialize"/>. A model that throws is logged and the others go on.
-    /// Later calls return at once.
+    /// model type, allows saving on every model, runs each model's PostLoad, then each model's
+    /// Start, and raises <see cref="onInitialize"/>. A model that throws is logged and the others
+    /// go on. Later calls return at once.
     /// </summary>
     public void InitIfNeeded()
     {
@@ -70,7 +84,7 @@ public sealed class GamePrefs
         m_inited = true;
         m_states.Clear();
 
-        foreach (var type in m_modelTypes ?? FindModelTypes())
+        foreach (var type in modelTypes ?? FindModelTypes())
         {
             var started = Stopwatch.GetTimestamp();
             try { RegisterState(type); }
@@ -78,13 +92,12 @@ public sealed class GamePrefs
             var ms = (long)Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             Log.Info("Register state: " + type.Name + " for " + ms.ToString(CultureInfo.InvariantCulture) + "ms");
         }
+        // Saving is allowed on every model before any PostLoad runs: a model's PostLoad may write
+        // another model (the first run's seeding saves the gift timer), whatever the order.
+        foreach (var model in m_states.Values) model.isSaveAllowed = true;
         foreach (var model in m_states.Values)
         {
-            try
-            {
-                model.isSaveAllowed = true;
-                model.PostLoad();
-            }
+            try { model.PostLoad(); }
             catch (Exception e) { Log.Exception(e); }
         }
         foreach (var model in m_states.Values)
@@ -105,12 +118,17 @@ public sealed class GamePrefs
     }
 
     /// <summary>
-    /// Saves every registered model (those that allow saving). Call it when the application is
-    /// paused, loses focus or quits, so nothing changed since the last save is lost.
+    /// Saves every registered model (those that allow saving). Runs by itself when the
+    /// application is paused or quits, so nothing changed since the last save is lost.
     /// </summary>
     public void SaveAll()
     {
-        foreach (var model in m_states.Values) model.Save();
+        foreach (var model in m_states.Values)
+        {
+            // One model that cannot be written must not keep the others from being saved.
+            try { model.Save(); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 
     public void DisableSaveForAll()
@@ -121,6 +139,26 @@ public sealed class GamePrefs
     public void EnableSaveForAll()
     {
         foreach (var model in m_states.Values) model.isSaveAllowed = true;
+    }
+
+    protected override void Initialization() => s_registered = this;
+
+    protected override void Finalization()
+    {
+        if (ReferenceEquals(s_registered, this)) s_registered = null;
+    }
+
+    /// <summary>Pause hook: going to the background saves every model.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) SaveAll();
+    }
+
+    /// <summary>Quit hook: saves every model.</summary>
+    protected override void OnApplicationQuit()
+    {
+        base.OnApplicationQuit();
+        SaveAll();
     }
 
     /// <summary>The concrete classes of the game that derive directly from <see cref="BaseModel"/>.</summary>
@@ -141,10 +179,6 @@ public sealed class GamePrefs
     {
         var handlers = onInitialize;
         if (handlers is null) return;
-        foreach (var handler in handlers.GetInvocationList().Cast<Action>())
-        {
-            try { handler(); }
-            catch (Exception e) { Log.Error("Exception in callback: " + e); }
-        }
+        foreach (var handler in handlers.GetInvocationList().Cast<Action>()) handler.SafeCall();
     }
 }

@@ -10,13 +10,14 @@ namespace Tarnwick.Engine.Tests.UI;
 /// </summary>
 sealed class UIFixture
 {
-    public readonly HeadlessHost host = new();
+    public readonly HeadlessHost host;
     public readonly RenderSystem render;
     public readonly UIInputDispatcher dispatcher;
     public readonly Canvas canvas;
 
-    public UIFixture(int width = 540, int height = 960)
+    public UIFixture(int width = 540, int height = 960, float frameSeconds = 1f / 60f)
     {
+        host = new HeadlessHost(frameSeconds);
         host.world.screen.width = width;
         host.world.screen.height = height;
         render = new RenderSystem(host.world);

@@ -9,9 +9,8 @@ public class GamePrefsTests
 {
     static GamePrefs Install(params Type[] models)
     {
-        var prefs = new GamePrefs(models);
-        GamePrefs.SetInstance(prefs);
-        return prefs;
+        GamePrefs.modelTypes = models;
+        return GamePrefs.instance!;
     }
 
     [Fact]
@@ -166,8 +165,8 @@ public class GamePrefsTests
     {
         using var scope = new PrefsScope();
         // The game's assembly is searched, not this one: none of the test models may appear.
-        GamePrefs.instance.InitIfNeeded();
-        Assert.DoesNotContain(GamePrefs.instance.models, m => m.GetType().Assembly == typeof(GamePrefsTests).Assembly);
+        GamePrefs.instance!.InitIfNeeded();
+        Assert.DoesNotContain(GamePrefs.instance!.models, m => m.GetType().Assembly == typeof(GamePrefsTests).Assembly);
         Assert.True(GamePrefs.initialized);
     }
 }

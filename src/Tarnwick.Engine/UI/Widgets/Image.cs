@@ -192,6 +192,7 @@ public sealed class Image : Graphic, ILayoutElement
         {
             float part = Math.Min(sweep, 180f);
             m_poly.Clear();
+            m_scratch.Clear();
             UIGeometry.AddQuad(m_scratch, r, uv);
             m_poly.Add(m_scratch[0]); m_poly.Add(m_scratch[1]); m_poly.Add(m_scratch[2]); m_poly.Add(m_scratch[5]);
             m_scratch.Clear();
