@@ -23,7 +23,9 @@ public static class CommandLineParser
         new("--seed", "N", "seed the random numbers with the integer N"),
         new("--stats", null, "print median, p99 and max milliseconds of update, physics, draw and frame at exit"),
         new("--demo", null, "open the engine's demo scene (the default)"),
+        new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit"),
         new("--bench-draw", null, "open the drawing benchmark scene (300 sprites, 50 lines, 10 trails, 500 particles, 20 texts)"),
+        new("--gallery", null, "open the UI widget gallery (every widget in its states)"),
     ];
 
     /// <summary>The usage text, one line per flag.</summary>
@@ -48,7 +50,7 @@ public static class CommandLineParser
         error = null;
         var o = new ProgramOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        bool sceneChosen = false;
+        string? sceneFlag = null;
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -97,6 +99,7 @@ public static class CommandLineParser
                 case "--headless": o = o with { headless = true }; break;
                 case "--stats": o = o with { stats = true }; break;
                 case "--screenshot": o = o with { screenshot = value }; break;
+                case "--export-sounds": o = o with { exportSounds = value }; break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                     {
@@ -115,13 +118,14 @@ public static class CommandLineParser
                     break;
                 case "--demo":
                 case "--bench-draw":
-                    if (sceneChosen)
+                case "--gallery":
+                    if (sceneFlag is not null)
                     {
-                        error = "--demo and --bench-draw exclude each other";
+                        error = $"{sceneFlag} and {name} exclude each other";
                         return null;
                     }
-                    sceneChosen = true;
-                    o = o with { scene = name == "--demo" ? StartScene.Demo : StartScene.BenchDraw };
+                    sceneFlag = name;
+                    o = o with { scene = name switch { "--demo" => StartScene.Demo, "--gallery" => StartScene.Gallery, _ => StartScene.BenchDraw } };
                     break;
             }
         }
