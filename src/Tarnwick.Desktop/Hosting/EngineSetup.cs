@@ -23,17 +23,30 @@ public static class EngineSetup
         if (options.seed is { } seed) render.SetSeed(seed);
         world.AddSystem(render);
         world.AddSystem(new AudioSystem(audio));
+        if (options.language is { } language) ChooseLanguage(language);
 
         // The game's boot scene replaces the demo as the default once it exists.
         world.RegisterScene(demoScene, w => DemoScene.Build(w, options.seed ?? 1));
         world.RegisterScene(benchDrawScene, w => BenchDrawScene.Build(w, options.seed ?? 1));
         world.RegisterScene(Tarnwick.Engine.UI.Gallery.GalleryScene.sceneName, Tarnwick.Engine.UI.Gallery.GalleryScene.Build);
+        world.RegisterScene(FontCheckScene.sceneName, FontCheckScene.Build);
         world.LoadSceneNow(options.scene switch
         {
             StartScene.BenchDraw => benchDrawScene,
             StartScene.Gallery => Tarnwick.Engine.UI.Gallery.GalleryScene.sceneName,
+            StartScene.FontCheck => FontCheckScene.sceneName,
             _ => demoScene,
         });
         return (world, render);
+    }
+
+    /// <summary>
+    /// Stores <paramref name="language"/> as the player's language choice ("cur_lang"), which the
+    /// localisation service applies when it loads its tables; a service already running switches now.
+    /// </summary>
+    public static void ChooseLanguage(Localization.SystemLanguage language)
+    {
+        Prefs.TryCatchPrefs.SetInt(Localization.LocalizationService.LanguageKey, (int)language);
+        if (Localization.LocalizationService.hasInstance) Localization.LocalizationService.instance.languageType = language;
     }
 }

@@ -38,7 +38,10 @@ public static class WindowRunner
         Raylib.SetTargetFPS(bench ? 0 : 60);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var fonts = new FontLibrary();
+        var catalog = FontCatalog.Locate();
+        // Languages are checked against the faces found, so one without a font shows in English.
+        Localization.LocalizationService.fontCoverage = new DesktopFontCoverage(catalog);
+        var fonts = new FontLibrary(catalog);
         var audio = new RaylibAudioBackend();
         var renderer = new RaylibRenderer(fonts);
         int exitCode = 0;
