@@ -13,7 +13,9 @@ namespace Tarnwick.Desktop;
 /// A screen for checking fonts by eye: it loads the shipped localisation tables as the game does,
 /// then lists every language with its name and a few texts in its own script, under a heading
 /// in the current language (chosen with <c>--language</c>). A character no face has would show
-/// as '?', so one look at a screenshot tells whether every script draws.
+/// as '?', so one look at a screenshot tells whether every script draws. Asked to, it first
+/// switches the game through every shipped language, one per frame, and back, so the window can
+/// time the font rebuild each switch costs.
 /// </summary>
 internal static class FontCheckScene
 {
@@ -24,8 +26,11 @@ internal static class FontCheckScene
     static readonly Color ink = new(0.95f, 0.93f, 0.88f);
     static readonly Color soft = new(0.72f, 0.76f, 0.9f);
 
-    /// <summary>Builds the screen into <paramref name="world"/> (a scene builder) and starts loading the tables.</summary>
-    public static void Build(World world)
+    /// <summary>
+    /// Builds the screen into <paramref name="world"/> (a scene builder) and starts loading the
+    /// tables; with <paramref name="cycleLanguages"/> the languages are switched through once loaded.
+    /// </summary>
+    public static void Build(World world, bool cycleLanguages)
     {
         var camera = world.CreateObject("Camera").AddComponent<Camera>();
         camera.backgroundColor = background;
@@ -56,7 +61,27 @@ internal static class FontCheckScene
                 Label(root, Line(t.Get("menu_wait"), t.Get("game_level"), t.Get("bonus_perfect"), SystemLanguages.CultureOf(t.language)),
                     32, soft, bold: false, y + 58, 960, 50);
             }
+            if (cycleLanguages)
+                world.CreateObject("Language cycle").AddComponent<LanguageCycle>().Begin(tables.Select(t => t.language), service.languageType);
         }, forceLoadingFromResources: true, null);
+    }
+
+    /// <summary>Sets the game's language to each of a list in turn, one per frame, then to the one it started with.</summary>
+    sealed class LanguageCycle : Behaviour
+    {
+        readonly Queue<SystemLanguage> m_next = new();
+
+        public void Begin(IEnumerable<SystemLanguage> languages, SystemLanguage back)
+        {
+            foreach (var l in languages) m_next.Enqueue(l);
+            m_next.Enqueue(back);
+        }
+
+        protected internal override void Update()
+        {
+            if (m_next.TryDequeue(out var language)) LocalizationService.instance.languageType = language;
+            else SceneObject.Destroy(sceneObject);
+        }
     }
 
     /// <summary>"Please wait...  ·  Level 12  ·  PERFECT!": a plain text, a formatted one and an upper-cased one.</summary>

@@ -29,7 +29,7 @@ public static class EngineSetup
         world.RegisterScene(demoScene, w => DemoScene.Build(w, options.seed ?? 1));
         world.RegisterScene(benchDrawScene, w => BenchDrawScene.Build(w, options.seed ?? 1));
         world.RegisterScene(Tarnwick.Engine.UI.Gallery.GalleryScene.sceneName, Tarnwick.Engine.UI.Gallery.GalleryScene.Build);
-        world.RegisterScene(FontCheckScene.sceneName, FontCheckScene.Build);
+        world.RegisterScene(FontCheckScene.sceneName, w => FontCheckScene.Build(w, cycleLanguages: options.stats));
         world.LoadSceneNow(options.scene switch
         {
             StartScene.BenchDraw => benchDrawScene,

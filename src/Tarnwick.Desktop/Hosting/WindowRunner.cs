@@ -50,8 +50,13 @@ public static class WindowRunner
             var (world, render) = EngineSetup.Create(new SystemClock(), options, audio);
             render.textMeasurer = fonts;
             world.inputSource = new RaylibInput();
-            exitCode = Loop(world, render, renderer, options, stats);
+            var fontBuilds = new List<double>();
+            exitCode = Loop(world, render, renderer, options, stats, fonts, fontBuilds);
             if (bench) PrintUploadCost(renderer);
+            // The font check under --stats switches through every language: each rebuild after
+            // the start-up one is the cost of a language switch.
+            if (options.scene == StartScene.FontCheck && stats is not null && fontBuilds.Count > 1)
+                Print("desktop.font_switch", fontBuilds.Skip(1).ToArray());
         }
         finally
         {
@@ -63,8 +68,10 @@ public static class WindowRunner
         return exitCode;
     }
 
-    static int Loop(World world, RenderSystem render, RaylibRenderer renderer, ProgramOptions options, FrameStats? stats)
+    static int Loop(World world, RenderSystem render, RaylibRenderer renderer, ProgramOptions options, FrameStats? stats,
+        FontLibrary fonts, List<double> fontBuilds)
     {
+        int builds = 0;
         bool focused = true, minimized = false;
         int frame = 0, exitCode = 0;
         bool saved = false;
@@ -90,6 +97,11 @@ public static class WindowRunner
             long drawStart = Stopwatch.GetTimestamp();
             renderer.Execute(render.drawList);
             double drawSeconds = Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
+            if (fonts.buildCount != builds)
+            {
+                builds = fonts.buildCount;
+                fontBuilds.Add(fonts.lastBuildSeconds);
+            }
             if (lastFrame && options.screenshot is { } file)
             {
                 if (SaveScreenshot(file)) saved = true;
