@@ -49,6 +49,7 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     readonly HashSet<int> m_requested = new();
     readonly HashSet<int> m_codepoints = new();
     IReadOnlySet<int> m_languageCodepoints = new HashSet<int>();
+    readonly HashSet<int> m_warnedMissing = new();
     bool m_dirty = true;
     LocalizationService? m_service;
 
@@ -154,6 +155,21 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         var (glyphs, width, height) = AtlasInfo(FontStyle.Regular);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Fonts for {language}: {glyphs} glyphs from {regular.chain.Count} faces, {width}x{height} atlas, built in {lastBuildSeconds * 1000:0.0} ms"));
+        WarnMissing(m_requested);
+        WarnMissing(m_languageCodepoints);
+    }
+
+    /// <summary>Logs once per character each one of <paramref name="cps"/> that no face has: it will draw as '?'.</summary>
+    void WarnMissing(IEnumerable<int> cps)
+    {
+        var chain = m_styles[0].chain;
+        if (chain.Count == 0) return;
+        foreach (var cp in cps)
+        {
+            if (chain.Any(f => f.HasGlyph(cp))) continue;
+            if (m_warnedMissing.Add(cp))
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"No font has the character U+{cp:X4}: it draws as '?'"));
+        }
     }
 
     /// <summary>
