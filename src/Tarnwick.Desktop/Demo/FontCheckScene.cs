@@ -40,7 +40,7 @@ internal static class FontCheckScene
         var current = Label(root, "", 34, soft, bold: false, 128, 1000, 56);
 
         // The tables come through the game's own loader, so this shows what the game would show.
-        GameWorld.current ??= world;
+        GameWorld.current = world;
         world.resources.contentRoot ??= Path.Combine(AppContext.BaseDirectory, "content");
         ClientConfigManager.Initialize(ok =>
         {
