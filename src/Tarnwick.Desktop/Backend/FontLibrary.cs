@@ -19,9 +19,10 @@ namespace Tarnwick.Desktop;
 /// The glyph set is a fixed base (ASCII, Latin-1, Latin Extended-A, Cyrillic, a few symbols),
 /// the characters of the game's current language (the localisation service's code points, taken
 /// when it announces a language) and every character asked for by <see cref="RequestGlyphs"/>,
-/// measuring or drawing. New characters or a new language make the atlas rebuild once, before
-/// anything is measured or drawn with them. Measuring reads a managed table of advances and
-/// allocates nothing. Main thread only, after the window opened.
+/// measuring or drawing. New characters or a new language make the atlases rebuild once, before
+/// the next frame is drawn; measuring reads the faces' own metrics (the same advances the atlas
+/// draws with), so layout never waits for a rebuild. Measuring a known character allocates
+/// nothing. Main thread only, after the window opened.
 /// </para>
 /// </summary>
 public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
@@ -73,9 +74,6 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     /// <summary>The language whose faces are (or, after the next rebuild, will be) loaded.</summary>
     public SystemLanguage language { get; private set; } = SystemLanguage.English;
 
-    /// <summary>The faces of <paramref name="style"/>, best first; empty when the built-in font stands in.</summary>
-    public IReadOnlyList<FontFace> Faces(FontStyle style) => m_styles[style == FontStyle.Bold ? 1 : 0].chain;
-
     /// <summary>Characters with glyphs (after the next rebuild).</summary>
     public int codepointCount => m_codepoints.Count;
 
@@ -102,7 +100,7 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     /// <summary>
     /// Switches to the faces of <paramref name="newLanguage"/> and replaces the language's characters
     /// with <paramref name="codePoints"/> (characters asked for by texts stay). The atlases rebuild
-    /// once, at the next measure or draw, and only when the faces or the characters changed.
+    /// once, before the next draw, and only when the faces or the characters changed.
     /// </summary>
     public void UseLanguage(SystemLanguage newLanguage, IReadOnlySet<int> codePoints)
     {
@@ -174,8 +172,8 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
     /// <summary>
     /// Picks up the game's language: subscribes to the localisation service once it exists, and
-    /// also compares its language on every build check, because a label re-localised by an
-    /// earlier subscriber may be measured before this library hears of the change.
+    /// also compares its language at every measure and build check, because a label re-localised
+    /// by an earlier subscriber may be measured before this library hears of the change.
     /// </summary>
     void FollowLanguage()
     {

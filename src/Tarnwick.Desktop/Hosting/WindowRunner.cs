@@ -25,6 +25,8 @@ public static class WindowRunner
         var flags = ConfigFlags.ResizableWindow;
         // The benchmark runs unthrottled so frame times show the real cost.
         if (!bench) flags |= ConfigFlags.VSyncHint;
+        // fontconfig is asked while the window opens: the answers take a few tens of milliseconds.
+        var catalogLookup = Task.Run(FontCatalog.Locate);
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(defaultWidth, defaultHeight, "Tarnwick");
@@ -38,7 +40,7 @@ public static class WindowRunner
         Raylib.SetTargetFPS(bench ? 0 : 60);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var catalog = FontCatalog.Locate();
+        var catalog = catalogLookup.Result;
         // Languages are checked against the faces found, so one without a font shows in English.
         Localization.LocalizationService.fontCoverage = new DesktopFontCoverage(catalog);
         var fonts = new FontLibrary(catalog);
