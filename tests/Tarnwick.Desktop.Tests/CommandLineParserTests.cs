@@ -39,6 +39,7 @@ public class CommandLineParserTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window: --headless draws no picture")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
     [InlineData("--demo --bench-draw", "--demo and --bench-draw exclude each other")]
+    [InlineData("--gallery --demo", "--gallery and --demo exclude each other")]
     public void BadCommandLinesGiveAOneLineError(string line, string expectedStart)
     {
         var o = CommandLineParser.Parse(line.Split(' '), out var error);
@@ -47,6 +48,10 @@ public class CommandLineParserTests
         Assert.StartsWith(expectedStart, error);
         Assert.DoesNotContain('\n', error);
     }
+
+    [Fact]
+    public void GalleryFlagOpensTheWidgetGallery() =>
+        Assert.Equal(StartScene.Gallery, CommandLineParser.Parse(["--gallery"], out _)!.scene);
 
     [Fact]
     public void HelpNamesEveryFlag()

@@ -24,6 +24,7 @@ public static class CommandLineParser
         new("--stats", null, "print median, p99 and max milliseconds of update, physics, draw and frame at exit"),
         new("--demo", null, "open the engine's demo scene (the default)"),
         new("--bench-draw", null, "open the drawing benchmark scene (300 sprites, 50 lines, 10 trails, 500 particles, 20 texts)"),
+        new("--gallery", null, "open the UI widget gallery (every widget in its states)"),
     ];
 
     /// <summary>The usage text, one line per flag.</summary>
@@ -48,7 +49,7 @@ public static class CommandLineParser
         error = null;
         var o = new ProgramOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        bool sceneChosen = false;
+        string? sceneFlag = null;
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -115,13 +116,14 @@ public static class CommandLineParser
                     break;
                 case "--demo":
                 case "--bench-draw":
-                    if (sceneChosen)
+                case "--gallery":
+                    if (sceneFlag is not null)
                     {
-                        error = "--demo and --bench-draw exclude each other";
+                        error = $"{sceneFlag} and {name} exclude each other";
                         return null;
                     }
-                    sceneChosen = true;
-                    o = o with { scene = name == "--demo" ? StartScene.Demo : StartScene.BenchDraw };
+                    sceneFlag = name;
+                    o = o with { scene = name switch { "--demo" => StartScene.Demo, "--gallery" => StartScene.Gallery, _ => StartScene.BenchDraw } };
                     break;
             }
         }

@@ -27,4 +27,6 @@ public enum StartScene
     Demo,
     /// <summary>A fixed heavy drawing load, for measuring with <c>--stats</c>.</summary>
     BenchDraw,
+    /// <summary>The UI widget gallery, for reviewing the widgets.</summary>
+    Gallery,
 }

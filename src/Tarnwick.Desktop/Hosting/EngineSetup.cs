@@ -27,7 +27,13 @@ public static class EngineSetup
         // The game's boot scene replaces the demo as the default once it exists.
         world.RegisterScene(demoScene, w => DemoScene.Build(w, options.seed ?? 1));
         world.RegisterScene(benchDrawScene, w => BenchDrawScene.Build(w, options.seed ?? 1));
-        world.LoadSceneNow(options.scene == StartScene.BenchDraw ? benchDrawScene : demoScene);
+        world.RegisterScene(Tarnwick.Engine.UI.Gallery.GalleryScene.sceneName, Tarnwick.Engine.UI.Gallery.GalleryScene.Build);
+        world.LoadSceneNow(options.scene switch
+        {
+            StartScene.BenchDraw => benchDrawScene,
+            StartScene.Gallery => Tarnwick.Engine.UI.Gallery.GalleryScene.sceneName,
+            _ => demoScene,
+        });
         return (world, render);
     }
 }

@@ -84,13 +84,11 @@ public class CanvasDrawingTests
         Box(f.root, "after", new Texture2D(2, 2, "after"), new Vector2(100, 100), new Vector2(50, 50));
         f.host.Step();
         var cmds = f.render.drawList.commands.ToArray();
-        var clip = cmds.First(c => c.kind == DrawCommandKind.SetClip);
-        Assert.True(clip.hasClip);
-        Assert.Equal(view.WindowBounds(), clip.clip);
+        Assert.Contains(cmds, c => c.kind == DrawCommandKind.SetClip && c.hasClip && c.clip == view.WindowBounds());
         var drawn = cmds.Where(c => c.kind == DrawCommandKind.Triangles).ToArray();
         Assert.Equal(new[] { "in", "after" }, drawn.Select(c => c.texture!.name)); // "out" lies wholly outside: culled
-        Assert.True(drawn[0].hasClip);
-        Assert.False(drawn[1].hasClip);
+        Assert.Equal(view.WindowBounds(), drawn[0].clip);
+        Assert.Equal(f.world.screen.viewport, drawn[1].clip); // back to the game view's own clip
     }
 
     [Theory]
@@ -158,12 +156,12 @@ public class CanvasDrawingTests
         shine.duration = 1;
         shine.interval = 1;
         f.host.StepSeconds(0.5f);
-        var blends = f.render.drawList.commands.ToArray().Where(c => c.kind == DrawCommandKind.Triangles).Select(c => c.blend).ToArray();
-        Assert.Contains(BlendMode.Additive, blends);
+        BlendMode[] Blends() => f.render.drawList.commands.ToArray().Where(c => c.kind == DrawCommandKind.Triangles).Select(c => c.blend).ToArray();
+        Assert.Contains(BlendMode.Additive, Blends());
         f.host.StepSeconds(0.75f); // resting between sweeps
-        Assert.DoesNotContain(BlendMode.Additive, f.render.drawList.commands.ToArray().Select(c => c.blend));
+        Assert.DoesNotContain(BlendMode.Additive, Blends());
         shine.enabled = false;
         f.host.StepSeconds(0.6f);
-        Assert.DoesNotContain(BlendMode.Additive, f.render.drawList.commands.ToArray().Select(c => c.blend));
+        Assert.DoesNotContain(BlendMode.Additive, Blends());
     }
 }

@@ -23,6 +23,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     // Look of the open list.
     public Sprite? listSprite;
+    /// <summary>A soft shadow drawn under the list (for example <see cref="UISprites.SoftShadow"/>), or none.</summary>
+    public Sprite? listShadowSprite;
+    public Color listShadowColor = new(0.05f, 0.03f, 0.15f, 0.35f);
     public Color listColor = Color.white;
     public Color itemTextColor = new(0.16f, 0.18f, 0.24f);
     public Color selectedItemColor = new(0.36f, 0.55f, 0.98f, 0.18f);
@@ -135,6 +138,15 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         root.sizeDelta = new Vector2(0, height);
         root.anchoredPosition = new Vector2(0, below ? -12 : 12);
 
+        if (listShadowSprite is not null)
+        {
+            var shadow = UIFactory.Create<Image>("Shadow", root.sceneObject);
+            shadow.sprite = listShadowSprite;
+            shadow.type = Image.Type.Sliced;
+            shadow.color = listShadowColor;
+            shadow.raycastTarget = false;
+            shadow.rectTransform.Stretch(-18, -26, -18, -10);
+        }
         var panel = UIFactory.Create<Image>("Panel", root.sceneObject);
         panel.rectTransform.Stretch();
         panel.sprite = listSprite;

@@ -28,6 +28,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Scale of the object while pressed (1: no scale feedback).</summary>
     public float pressedScale = 1f;
 
+    /// <summary>Shows the pressed state without a pointer (the widget gallery uses it to show every state at once).</summary>
+    internal bool forcePressed;
+
     /// <summary>True while the pointer that went down on this widget is held.</summary>
     public bool isPointerDown { get; private set; }
 
@@ -63,7 +66,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     void ApplyState(bool instant)
     {
         bool on = IsInteractable();
-        bool pressed = on && isPointerDown;
+        bool pressed = on && (isPointerDown || forcePressed);
         if (targetGraphic is { isDestroyed: false } g)
         {
             var target = transition == Transition.None ? Color.white
