@@ -40,6 +40,7 @@ public class CommandLineParserTests
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
     [InlineData("--demo --bench-draw", "--demo and --bench-draw exclude each other")]
     [InlineData("--gallery --demo", "--gallery and --demo exclude each other")]
+    [InlineData("--binding-gallery --gallery", "--binding-gallery and --gallery exclude each other")]
     public void BadCommandLinesGiveAOneLineError(string line, string expectedStart)
     {
         var o = CommandLineParser.Parse(line.Split(' '), out var error);
@@ -52,6 +53,10 @@ public class CommandLineParserTests
     [Fact]
     public void GalleryFlagOpensTheWidgetGallery() =>
         Assert.Equal(StartScene.Gallery, CommandLineParser.Parse(["--gallery"], out _)!.scene);
+
+    [Fact]
+    public void BindingGalleryFlagOpensTheBindingGallery() =>
+        Assert.Equal(StartScene.BindingGallery, CommandLineParser.Parse(["--binding-gallery"], out _)!.scene);
 
     [Fact]
     public void HelpNamesEveryFlag()

@@ -25,6 +25,7 @@ public static class CommandLineParser
         new("--demo", null, "open the engine's demo scene (the default)"),
         new("--bench-draw", null, "open the drawing benchmark scene (300 sprites, 50 lines, 10 trails, 500 particles, 20 texts)"),
         new("--gallery", null, "open the UI widget gallery (every widget in its states)"),
+        new("--binding-gallery", null, "open the binding gallery (bound widgets following properties that change over time)"),
     ];
 
     /// <summary>The usage text, one line per flag.</summary>
@@ -117,13 +118,14 @@ public static class CommandLineParser
                 case "--demo":
                 case "--bench-draw":
                 case "--gallery":
+                case "--binding-gallery":
                     if (sceneFlag is not null)
                     {
                         error = $"{sceneFlag} and {name} exclude each other";
                         return null;
                     }
                     sceneFlag = name;
-                    o = o with { scene = name switch { "--demo" => StartScene.Demo, "--gallery" => StartScene.Gallery, _ => StartScene.BenchDraw } };
+                    o = o with { scene = name switch { "--demo" => StartScene.Demo, "--gallery" => StartScene.Gallery, "--binding-gallery" => StartScene.BindingGallery, _ => StartScene.BenchDraw } };
                     break;
             }
         }

@@ -29,4 +29,6 @@ public enum StartScene
     BenchDraw,
     /// <summary>The UI widget gallery, for reviewing the widgets.</summary>
     Gallery,
+    /// <summary>The binding gallery: bound widgets following a screen's changing properties.</summary>
+    BindingGallery,
 }
