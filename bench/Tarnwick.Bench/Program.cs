@@ -10,9 +10,11 @@ public static class Program
     static readonly Dictionary<string, Action> suites = new()
     {
         ["core"] = CoreSuite.Run,
+        ["physics"] = PhysicsSuite.Run,
         ["destructible"] = DestructibleSuite.Run,
         ["render"] = RenderSuite.Run,
         ["sound"] = SoundSuite.Run,
+        ["ui"] = UISuite.Run,
     };
 
     public static int Main(string[] args)

@@ -23,6 +23,7 @@ public static class CommandLineParser
         new("--seed", "N", "seed the random numbers with the integer N"),
         new("--stats", null, "print median, p99 and max milliseconds of update, physics, draw and frame at exit"),
         new("--demo", null, "open the engine's demo scene (the default)"),
+        new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit"),
         new("--bench-draw", null, "open the drawing benchmark scene (300 sprites, 50 lines, 10 trails, 500 particles, 20 texts)"),
         new("--gallery", null, "open the UI widget gallery (every widget in its states)"),
         new("--binding-gallery", null, "open the binding gallery (bound widgets following properties that change over time)"),
@@ -99,6 +100,7 @@ public static class CommandLineParser
                 case "--headless": o = o with { headless = true }; break;
                 case "--stats": o = o with { stats = true }; break;
                 case "--screenshot": o = o with { screenshot = value }; break;
+                case "--export-sounds": o = o with { exportSounds = value }; break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                     {

@@ -16,6 +16,8 @@ public sealed record ProgramOptions
     public int? seed { get; init; }
     /// <summary>Print frame-time figures at exit.</summary>
     public bool stats { get; init; }
+    /// <summary>Folder to write every sound into as WAV files, instead of running the game.</summary>
+    public string? exportSounds { get; init; }
     /// <summary>What runs in the window.</summary>
     public StartScene scene { get; init; } = StartScene.Demo;
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Tarnwick.Engine.Physics;
 
 namespace Tarnwick.Engine;
 
@@ -54,6 +55,17 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationFocus(bool focused) { }
     /// <summary>The application is about to quit.</summary>
     protected internal virtual void OnApplicationQuit() { }
+    /// <summary>
+    /// After a physics step: a collider of this object (or of this object's body) started touching
+    /// another solid collider. Once per collider pair until they separate.
+    /// </summary>
+    protected internal virtual void OnContactEnter(Contact contact) { }
+    /// <summary>After a physics step: a pair reported by <see cref="OnContactEnter"/> separated (or one side was disabled).</summary>
+    protected internal virtual void OnContactExit(Contact contact) { }
+    /// <summary>Like <see cref="OnContactEnter"/> for a pair in which either collider is a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Contact contact) { }
+    /// <summary>Like <see cref="OnContactExit"/> for a pair in which either collider is a trigger.</summary>
+    protected internal virtual void OnTriggerExit(Contact contact) { }
 
     /// <summary>
     /// Starts <paramref name="routine"/> hosted on this behaviour; its first step runs at once,
