@@ -128,7 +128,7 @@ internal static class BindingGalleryScene
         var notFirst = Label(body, "not the first (VisibilityIntBinding, InRange 1, 2)", 26, muted, 0, 176, 600, 40);
         Bind<VisibilityIntBinding>(notFirst, "m_choice", b => { b.m_checkType = CheckType.InRange; b.m_value = "1, 2"; });
 
-        var play = Pill(body, "PLAY", primary, 700, 100, 260, 100);
+        var play = Pill(body, "PLAY", primary, 690, 100, 240, 100);
         play.sceneObject.AddComponent<Button>();
         Bind<SmartButtonBinding>(play, "m_pulse", b => { b.m_interval = 4000; b.m_amplitude = 0.06f; });
     }
