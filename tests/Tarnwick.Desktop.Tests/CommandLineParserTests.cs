@@ -45,6 +45,7 @@ public class CommandLineParserTests
     [InlineData("--language 22", "--language needs a language name such as Japanese or German, not '22'")]
     [InlineData("--language Japanese,Korean", "--language needs a language name such as Japanese or German, not 'Japanese,Korean'")]
     [InlineData("--language Unknown", "--language needs a language name such as Japanese or German, not 'Unknown'")]
+    [InlineData("--binding-gallery --gallery", "--binding-gallery and --gallery exclude each other")]
     public void BadCommandLinesGiveAOneLineError(string line, string expectedStart)
     {
         var o = CommandLineParser.Parse(line.Split(' '), out var error);
@@ -69,6 +70,10 @@ public class CommandLineParserTests
         Assert.Equal(StartScene.FontCheck, o!.scene);
         Assert.Equal(expected, o.language);
     }
+
+    [Fact]
+    public void BindingGalleryFlagOpensTheBindingGallery() =>
+        Assert.Equal(StartScene.BindingGallery, CommandLineParser.Parse(["--binding-gallery"], out _)!.scene);
 
     [Fact]
     public void HelpNamesEveryFlag()

@@ -28,6 +28,7 @@ public static class CommandLineParser
         new("--gallery", null, "open the UI widget gallery (every widget in its states)"),
         new("--font-check", null, "open the font check: every shipped language's name and a few texts in its own script"),
         new("--language", "NAME", "start in the language NAME (Japanese, German, ...), stored as the player's choice"),
+        new("--binding-gallery", null, "open the binding gallery (bound widgets following properties that change over time)"),
     ];
 
     /// <summary>The usage text, one line per flag.</summary>
@@ -132,13 +133,24 @@ public static class CommandLineParser
                 case "--bench-draw":
                 case "--gallery":
                 case "--font-check":
+                case "--binding-gallery":
                     if (sceneFlag is not null)
                     {
                         error = $"{sceneFlag} and {name} exclude each other";
                         return null;
                     }
                     sceneFlag = name;
-                    o = o with { scene = name switch { "--demo" => StartScene.Demo, "--gallery" => StartScene.Gallery, "--font-check" => StartScene.FontCheck, _ => StartScene.BenchDraw } };
+                    o = o with
+                    {
+                        scene = name switch
+                        {
+                            "--demo" => StartScene.Demo,
+                            "--gallery" => StartScene.Gallery,
+                            "--binding-gallery" => StartScene.BindingGallery,
+                            "--font-check" => StartScene.FontCheck,
+                            _ => StartScene.BenchDraw,
+                        },
+                    };
                     break;
             }
         }

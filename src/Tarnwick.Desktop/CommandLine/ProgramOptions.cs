@@ -35,4 +35,6 @@ public enum StartScene
     Gallery,
     /// <summary>Every shipped language's name and a few of its texts, for checking that each script draws.</summary>
     FontCheck,
+    /// <summary>The binding gallery: bound widgets following a screen's changing properties.</summary>
+    BindingGallery,
 }
