@@ -10,7 +10,11 @@ namespace Tarnwick.Game.Tests.Gameplay;
 
 public class LevelFileTests : SessionTest
 {
-    protected override void RegisterLevels() => LevelLoader.RegisterResources(world.resources);
+    protected override void RegisterLevels()
+    {
+        world.resources.contentRoot = PlayerDataTest.ContentRoot();
+        LevelLoader.RegisterResources(world.resources);
+    }
 
     static string Shipped(int n) => File.ReadAllText(Path.Combine(PlayerDataTest.ContentRoot(), "Levels", $"Level_{n}.json"));
 
