@@ -14,6 +14,7 @@ public static class Program
         ["destructible"] = DestructibleSuite.Run,
         ["render"] = RenderSuite.Run,
         ["sound"] = SoundSuite.Run,
+        ["ui"] = UISuite.Run,
     };
 
     public static int Main(string[] args)

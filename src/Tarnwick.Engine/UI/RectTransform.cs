@@ -72,6 +72,22 @@ public sealed class RectTransform : Component, IAnimationTarget
 
     public RectTransform? parentRect => sceneObject.parent?.GetComponent<RectTransform>();
 
+    /// <summary>
+    /// Moves the object under <paramref name="newParent"/> (at the end of its children). With
+    /// <paramref name="keepPlacement"/> it stays where it is on screen at the same size (its anchors
+    /// and pivot are kept, its anchored position and size delta change); without, its values stay.
+    /// </summary>
+    public void SetParent(SceneObject newParent, bool keepPlacement = true)
+    {
+        var position = canvasPosition;
+        var s = size;
+        sceneObject.SetParent(newParent, keepWorld: false);
+        if (!keepPlacement) return;
+        SetSizeWithCurrentAnchors(0, s.X);
+        SetSizeWithCurrentAnchors(1, s.Y);
+        canvasPosition = position;
+    }
+
     /// <summary>The parent's rectangle in the parent's own space, or the canvas rectangle (origin at its lower-left) at the top.</summary>
     RectF ParentRect()
     {

@@ -67,4 +67,26 @@ public class RectTransformTests
         Assert.Equal(-440f, child.anchoredPosition.X, 3);
         Assert.Equal(560f, child.anchoredPosition.Y, 3);
     }
+
+    [Fact]
+    public void ReparentingKeepsTheScreenPlacement()
+    {
+        var f = new UIFixture();
+        var list = UIFactory.CreateObject("List", f.root).Stretch(100, 200, 300, 400);
+        var item = UIFactory.CreateObject("Item", list.sceneObject);
+        item.anchorMin = new Vector2(0, 1);
+        item.anchorMax = new Vector2(1, 1);
+        item.sizeDelta = new Vector2(-40, 120);
+        item.anchoredPosition = new Vector2(0, -300);
+        var viewport = UIFactory.CreateObject("Viewport", f.root);
+        viewport.Place(new Vector2(0.5f, 0.5f), new Vector2(500, 900), new Vector2(30, -50));
+        var before = item.WindowBounds();
+        item.SetParent(viewport.sceneObject);
+        Assert.Same(viewport, item.parentRect);
+        var after = item.WindowBounds();
+        Assert.Equal(before.x, after.x, 2);
+        Assert.Equal(before.y, after.y, 2);
+        Assert.Equal(before.width, after.width, 2);
+        Assert.Equal(before.height, after.height, 2);
+    }
 }

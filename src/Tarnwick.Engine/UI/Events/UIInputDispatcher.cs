@@ -49,7 +49,9 @@ public sealed class UIInputDispatcher : Behaviour
     internal void Process(InputState input)
     {
         var pos = input.pointerPosition;
-        if (input.pointerDown && !m_pressed) Press(pos);
+        // A new press while the old one was never seen released: drop the old one, with no click.
+        if (input.pointerDown && m_pressed) CancelPress();
+        if (input.pointerDown) Press(pos);
         if (m_pressed && pos != m_lastPosition) Move(pos);
         if (input.pointerUp && m_pressed) Release(pos);
         if (input.scrollDelta != 0) Scroll(pos, input.scrollDelta);

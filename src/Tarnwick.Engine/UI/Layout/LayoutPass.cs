@@ -7,8 +7,6 @@ namespace Tarnwick.Engine.UI;
 /// </summary>
 internal static class LayoutPass
 {
-    static readonly List<ILayoutElement> s_elements = new();
-
     public static void Run(RectTransform root)
     {
         if (!root.sceneObject.activeInHierarchy) return;
@@ -64,18 +62,14 @@ internal static class LayoutPass
     /// <summary>The merged layout sizes of one object: explicit layout elements win, else the largest reported value.</summary>
     static LayoutSizes Measure(RectTransform rt, int axis)
     {
-        s_elements.Clear();
         var comps = rt.sceneObject.componentList;
         LayoutElement? explicitElement = null;
+        float min = 0, pref = 0, flex = 0;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
             if (c is LayoutElement le) { if (le.isActiveAndEnabled) explicitElement = le; continue; }
-            if (c is ILayoutElement e && c is Behaviour { isActiveAndEnabled: true }) s_elements.Add(e);
-        }
-        float min = 0, pref = 0, flex = 0;
-        foreach (var e in s_elements)
-        {
+            if (c is not ILayoutElement e || c is not Behaviour { isActiveAndEnabled: true }) continue;
             min = Math.Max(min, axis == 0 ? e.minWidth : e.minHeight);
             pref = Math.Max(pref, axis == 0 ? e.preferredWidth : e.preferredHeight);
             flex = Math.Max(flex, axis == 0 ? e.flexibleWidth : e.flexibleHeight);

@@ -40,52 +40,59 @@ public static class RichText
         int i = 0;
         while (i < text.Length)
         {
-            char c = text[i];
-            if (c == '<' && TryTag(text, i, colors, ref bold, out int next, out bool styleChanges))
+            if (text[i] == '<' && TryApplyTag(text, i, colors, ref bold, out int next, sb, runs))
             {
-                if (styleChanges) Flush();
-                Apply(text, i, colors, ref bold);
                 i = next;
                 continue;
             }
-            sb.Append(c);
+            sb.Append(text[i]);
             i++;
         }
-        Flush();
-
-        void Flush()
-        {
-            if (sb.Length == 0) return;
-            var color = colors.Count > 0 ? colors[^1] : (Color?)null;
-            runs.Add(new TextRun(sb.ToString(), color, bold > 0));
-            sb.Clear();
-        }
+        Flush(sb, runs, colors, bold);
     }
 
-    // Checks that a tag starts at i and can apply; does not change the style.
-    static bool TryTag(string text, int i, List<Color> colors, ref int bold, out int next, out bool styleChanges)
+    static void Flush(StringBuilder sb, List<TextRun> runs, List<Color> colors, int bold)
+    {
+        if (sb.Length == 0) return;
+        runs.Add(new TextRun(sb.ToString(), colors.Count > 0 ? colors[^1] : null, bold > 0));
+        sb.Clear();
+    }
+
+    // A well-formed tag at i ends the current run and changes the style; anything else is left as text.
+    static bool TryApplyTag(string text, int i, List<Color> colors, ref int bold, out int next, StringBuilder sb, List<TextRun> runs)
     {
         next = i;
-        styleChanges = true;
         int close = text.IndexOf('>', i + 1);
         if (close < 0) return false;
         var tag = text.AsSpan(i + 1, close - i - 1);
         next = close + 1;
-        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) return true;
-        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) return bold > 0;
-        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) return colors.Count > 0;
-        if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase)) return TryColor(tag[6..], out _);
+        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase))
+        {
+            Flush(sb, runs, colors, bold);
+            bold++;
+            return true;
+        }
+        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase))
+        {
+            if (bold == 0) return false;
+            Flush(sb, runs, colors, bold);
+            bold--;
+            return true;
+        }
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase))
+        {
+            if (colors.Count == 0) return false;
+            Flush(sb, runs, colors, bold);
+            colors.RemoveAt(colors.Count - 1);
+            return true;
+        }
+        if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && TryColor(tag[6..], out var color))
+        {
+            Flush(sb, runs, colors, bold);
+            colors.Add(color);
+            return true;
+        }
         return false;
-    }
-
-    static void Apply(string text, int i, List<Color> colors, ref int bold)
-    {
-        int close = text.IndexOf('>', i + 1);
-        var tag = text.AsSpan(i + 1, close - i - 1);
-        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) bold++;
-        else if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) bold--;
-        else if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) colors.RemoveAt(colors.Count - 1);
-        else if (TryColor(tag[6..], out var color)) colors.Add(color);
     }
 
     /// <summary>Parses a tag's colour value: #RGB, #RRGGBB, #RRGGBBAA or a name, optionally in quotes.</summary>

@@ -38,8 +38,9 @@ public sealed class HorizontalScrollSnap : Behaviour, IBeginDragHandler, IEndDra
         {
             var content = scrollRect.content;
             if (content is null) return 0;
+            var children = content.sceneObject.childList;
             int n = 0;
-            foreach (var c in content.sceneObject.children) if (c.activeSelf) n++;
+            for (int i = 0; i < children.Count; i++) if (children[i].activeSelf) n++;
             return n;
         }
     }
@@ -133,9 +134,11 @@ public sealed class HorizontalScrollSnap : Behaviour, IBeginDragHandler, IEndDra
             content.sizeDelta = content.sizeDelta with { X = view.X * pageCount };
         }
         else content.sizeDelta = content.sizeDelta with { Y = 0 };
+        var children = content.sceneObject.childList;
         int i = 0;
-        foreach (var child in content.sceneObject.children)
+        for (int k = 0; k < children.Count; k++)
         {
+            var child = children[k];
             if (!child.activeSelf) continue;
             var rt = child.GetComponent<RectTransform>();
             if (rt is null) { i++; continue; }
