@@ -14,6 +14,7 @@ public static class Program
         ["destructible"] = DestructibleSuite.Run,
         ["render"] = RenderSuite.Run,
         ["sound"] = SoundSuite.Run,
+        ["art"] = ArtSuite.Run,
         ["ui"] = UISuite.Run,
     };
 
