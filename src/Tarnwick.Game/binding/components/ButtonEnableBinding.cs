@@ -1,0 +1,22 @@
+using Binding.Base;
+using Tarnwick.Engine.UI;
+
+namespace Binding.Components;
+
+/// <summary>Enables the button component on its node while the flag (XOR <see cref="m_invert"/>) is true.</summary>
+public class ButtonEnableBinding : BaseBinding<BoolProperty>
+{
+    /// <summary>Turns the flag round.</summary>
+    public bool m_invert;
+
+    Button? m_button;
+
+    /// <summary>Creation: finds the button.</summary>
+    protected override void Awake() => m_button = GetComponent<Button>();
+
+    protected override void OnUpdateValue()
+    {
+        if (m_button is null || property is null) return;
+        m_button.enabled = property.value ^ m_invert;
+    }
+}
