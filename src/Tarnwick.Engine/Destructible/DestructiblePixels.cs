@@ -76,6 +76,27 @@ public sealed class DestructiblePixels
         RefreshTexture();
     }
 
+    // An exact copy of other: same picture, pixels, placement in the picture, counts and texture.
+    DestructiblePixels(DestructiblePixels other)
+    {
+        picture = other.picture;
+        mask = other.mask.Clone();
+        originX = other.originX;
+        originY = other.originY;
+        alphaCount = other.alphaCount;
+        originalAlphaCount = other.originalAlphaCount;
+        texture = new Texture2D(width, height, picture.name) { filterBilinear = picture.filterBilinear };
+        other.texture.pixels.AsSpan().CopyTo(texture.pixels);
+        m_dirty = other.m_dirty;
+        RefreshTexture();
+    }
+
+    /// <summary>
+    /// A separate piece with the same pixels, counts and texture (its colliders are built afresh);
+    /// cutting one leaves the other as it was. It shares the picture and its scratch tools.
+    /// </summary>
+    public DestructiblePixels Copy() => new(this);
+
     /// <summary>The untouched picture, shared with every piece split from the same one.</summary>
     public DestructiblePicture picture { get; }
     /// <summary>The solid pixels; changed only through this object's operations.</summary>
