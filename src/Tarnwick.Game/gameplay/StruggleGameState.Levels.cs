@@ -9,6 +9,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Destructible;
 using Tarnwick.Game.Content;
 using Tarnwick.Services;
+using UIContexts;
 using Utils;
 
 namespace States;
@@ -122,8 +123,7 @@ public sealed partial class StruggleGameState
             background?.SwitchToCustom(c.ToColor32());
         }
 
-        // The finished-game dialog joins here once it exists; until then the moment is logged.
-        if (wrapped && progressRose) Log.Info("Every level cleared with this knife");
+        if (wrapped && progressRose) UIFinishedGameDialog.Show(() => { });
         PlayerModel.SaveToCloud();
     }
 

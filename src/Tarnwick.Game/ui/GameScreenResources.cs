@@ -11,5 +11,8 @@ public static class GameScreenResources
         UIDialogBuilder.Register(resources);
         ScreenBlockerBuilder.Register(resources);
         UIRewardedBreakBuilder.Register(resources);
+        UIGameHUDBuilder.Register(resources);
+        UIFailBuilder.Register(resources);
+        UIFinishedGameDialogBuilder.Register(resources);
     }
 }

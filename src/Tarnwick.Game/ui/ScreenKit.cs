@@ -25,6 +25,8 @@ internal static class ScreenKit
     public static readonly Color orange = P.Rgb(0xFF9F3A);
     public static readonly Color red = P.redLight;
     public static readonly Color gold = P.goldLight;
+    public static readonly Color goldDark = P.goldDark;
+    public static readonly Color grey = P.Rgb(0x8A93A6);
     public static readonly Color purple = P.purpleLight;
     public static readonly Color panel = P.Rgb(0xFAFBFF);
     public static readonly Color backdrop = new(0.04f, 0.05f, 0.11f, 0.72f);

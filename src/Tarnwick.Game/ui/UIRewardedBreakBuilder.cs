@@ -22,6 +22,11 @@ public static class UIRewardedBreakBuilder
     {
         var screen = K.Root<UIRewardedBreak>(parent, sortingOrder: 90);
         var root = screen.sceneObject;
+        // A canvas of its own in front of the screens' canvas: the break must stay above the
+        // waiting overlay that the screen asking for the video raises meanwhile.
+        var canvas = root.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = 1000;
         K.Backdrop(root, Palette.Rgb(0x161A35));
         var glow = K.Icon(root, "Glow", ArtNames.particleSoft, new Vector2(0.5f, 0.56f), new Vector2(1500, 1500), default, new Color(0.55f, 0.35f, 1f, 0.35f));
         glow.preserveAspect = false;
