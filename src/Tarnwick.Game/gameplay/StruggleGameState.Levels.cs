@@ -123,6 +123,7 @@ public sealed partial class StruggleGameState
             background?.SwitchToCustom(c.ToColor32());
         }
 
+        Log.Info($"Level {m_randomLevels[currentLevelIndex - 1]} at position {currentLevelIndex}: {pieces.Count} pieces, {total} throws, colour {level.color}");
         if (wrapped && progressRose) UIFinishedGameDialog.Show(() => { });
         PlayerModel.SaveToCloud();
     }
