@@ -58,12 +58,34 @@ public static class GameBoot
         var settings = ServicesSettings.Load(dataPath);
         GameServices.client = new LocalGameServicesClient(settings, dataPath);
         Analytics.instance = new LocalAnalyticsClient(settings, dataPath);
-        ClientConfigManager.Initialize(null, true, null);
+        var boot = new BootProgress();
+        ClientConfigManager.Initialize(_ => boot.ConfigLoaded(), true, null);
 
-        world.RegisterScene(preloaderScene, w => StartScene(w, options, settings));
+        world.RegisterScene(preloaderScene, w => StartScene(w, options, settings, boot));
     }
 
-    static void StartScene(World world, GameBootOptions options, ServicesSettings settings)
+    /// <summary>The run starts once the configuration has loaded, so its screens show their texts in the player's language.</summary>
+    sealed class BootProgress
+    {
+        Action? m_pending;
+        bool m_loaded;
+
+        public void ConfigLoaded()
+        {
+            m_loaded = true;
+            var run = m_pending;
+            m_pending = null;
+            run?.Invoke();
+        }
+
+        public void WhenLoaded(Action run)
+        {
+            if (m_loaded) run();
+            else m_pending = run;
+        }
+    }
+
+    static void StartScene(World world, GameBootOptions options, ServicesSettings settings, BootProgress boot)
     {
         var game = GameScene.Build(world);
         var video = RewardedVideoService.instance!;
@@ -71,7 +93,7 @@ public static class GameBoot
         _ = InternetAccessibilityService.instance;
         game.leaderboardId = settings.leaderboardId;
         int start = options.startLevel ?? BlockStart(GamePrefs.instance!.player.inGameLastLevelIndex);
-        game.ResetGame(start, true);
+        boot.WhenLoaded(() => game.ResetGame(start, true));
         if (options.autoplay) game.sceneObject.AddComponent<AutoPlayer>();
     }
 

@@ -73,7 +73,7 @@ public sealed class UIGameHUD : BaseContext
     public StruggleGameState? m_state;
 
     PlayerModel? m_player;
-    Action? m_shieldHandler, m_mutatorsHandler, m_shootHandler, m_nextLevelHandler;
+    Action? m_shieldHandler, m_mutatorsHandler, m_shootHandler, m_nextLevelHandler, m_languageHandler;
     bool m_listening;
     CanvasGroup? m_shieldFade;
 
@@ -86,13 +86,16 @@ public sealed class UIGameHUD : BaseContext
         m_mutatorsHandler = HandleMutatorsChanged;
         m_shootHandler = HandleShot;
         m_nextLevelHandler = HandleNextLevel;
+        m_languageHandler = UpdateTexts;
     }
 
     protected override void OnActivate()
     {
         m_state = StatesManager.game;
-        var bonus = (m_state?.UndercutBonus ?? 1.5f).ToString("0.0", GamePrefs.culture);
-        m_undercutText.value = FormatKey("game_undercut_bonus", bonus);
+        UpdateTexts();
+        var localization = LocalizationService.instance;
+        localization.onLanguageChanged -= m_languageHandler;
+        localization.onLanguageChanged += m_languageHandler;
         m_player = GamePrefs.instance?.player;
         if (m_player is not null)
         {
@@ -123,6 +126,7 @@ public sealed class UIGameHUD : BaseContext
     protected override void OnDeactivate()
     {
         StopListening();
+        if (LocalizationService.hasInstance) LocalizationService.instance.onLanguageChanged -= m_languageHandler;
         if (m_paused.value) ForceUnpause();
         if (m_player is not null)
         {
@@ -134,6 +138,7 @@ public sealed class UIGameHUD : BaseContext
     protected override void OnDestroy()
     {
         StopListening();
+        if (LocalizationService.hasInstance) LocalizationService.instance.onLanguageChanged -= m_languageHandler;
         if (m_player is not null && GamePrefs.registered is not null)
         {
             m_player.onShieldCountChanged -= m_shieldHandler;
@@ -148,6 +153,14 @@ public sealed class UIGameHUD : BaseContext
         m_listening = false;
         StruggleGameState.onShoot -= m_shootHandler;
         StruggleGameState.onNextLevel -= m_nextLevelHandler;
+    }
+
+    // The texts made from localised formats, again after a change of language.
+    void UpdateTexts()
+    {
+        var bonus = (m_state?.UndercutBonus ?? 1.5f).ToString("0.0", GamePrefs.culture);
+        m_undercutText.value = FormatKey("game_undercut_bonus", bonus);
+        m_level.value = StruggleGameState.GetFormattedLevelName(m_state?.currentLevelIndex ?? 0, true);
     }
 
     static string FormatKey(string key, string value)
