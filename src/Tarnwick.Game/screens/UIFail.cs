@@ -67,7 +67,8 @@ public sealed class UIFail : BaseContext
         bool thirdTry = p is not null && p.IsMutatorActive(MutatorType.ThirdChance) && !p.canUseThirdChanceMutator;
         m_2ndChanceText.value = (thirdTry ? "fail_third_chance" : "fail_second_chance").Localized();
         int position = m_state?.currentLevelIndex ?? 0;
-        m_stageString.value = Format("fail_stage", (position + 1).ToString(CultureInfo.InvariantCulture));
+        // The position is 1-based already: the stage shown is the one that failed.
+        m_stageString.value = Format("fail_stage", position.ToString(CultureInfo.InvariantCulture));
         m_adsBonusCoins.value = "+" + (p?.GetBonusAmount(BonusType.VideoAds) ?? 0).ToString(CultureInfo.InvariantCulture);
         bool chance = m_state is not null && (m_state.hasSecondChance || m_state.hasThirdChance);
         m_type.value = chance && position > 1 ? 2 : 1;

@@ -316,6 +316,8 @@ public sealed class UIGameHUD : BaseContext
             return;
         }
         if (m_state is not { } game) return;
+        // The HUD stays up for the new run, so it must not stay paused.
+        ForceUnpause();
         int at = game.currentLevelIndex;
         game.ResetGame(at - (at - 1) % 6, true);
     }

@@ -59,13 +59,13 @@ public static class UIGameHUDBuilder
         var pause = K.IconButton(top, "Pause", ArtNames.pause, K.blue, new Vector2(0, 1), 132, new Vector2(36, -36), screen.HandlePause);
         pause.rectTransform.pivot = new Vector2(0, 1);
 
-        // Active mutators: a row of badges under the pause button.
-        var mutators = K.Node(top, "Mutators", new Vector2(0, 1), new Vector2(520, 96), new Vector2(36, -190), new Vector2(0, 1));
-        var row = mutators.sceneObject.AddComponent<HorizontalLayoutGroup>();
-        row.spacing = 10;
-        row.childAlignment = TextAnchor.MiddleLeft;
-        row.childForceExpandWidth = false;
-        row.childForceExpandHeight = false;
+        // Active mutators: a column of badges down the left edge, below the throw icons.
+        var mutators = K.Node(top, "Mutators", new Vector2(0, 1), new Vector2(96, 700), new Vector2(30, -480), new Vector2(0, 1));
+        var column = mutators.sceneObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 12;
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childForceExpandWidth = false;
+        column.childForceExpandHeight = false;
         var list = mutators.sceneObject.AddComponent<ListBinding>();
         list.m_path = nameof(UIGameHUD.m_mutators);
         var template = UIFactory.CreateObject("MutatorTemplate", top);
@@ -73,7 +73,9 @@ public static class UIGameHUDBuilder
         var element = template.sceneObject.AddComponent<CommonListElement>();
         var badge = K.Icon(template.sceneObject, "Icon", ArtNames.MutatorIcon(0), new Vector2(0.5f, 0.5f), new Vector2(92, 92));
         badge.sceneObject.AddComponent<ImageSpriteBinding>().m_path = nameof(MutatorHUDItem.m_sprite);
-        template.sceneObject.AddComponent<LayoutElement>().preferredWidth = 92;
+        var size = template.sceneObject.AddComponent<LayoutElement>();
+        size.preferredWidth = 92;
+        size.preferredHeight = 92;
         template.sceneObject.SetActive(false);
         list.m_elementTemplate = element;
 
@@ -177,7 +179,7 @@ public static class UIGameHUDBuilder
 
     static void BuildShieldCounter(UIGameHUD screen, SceneObject root)
     {
-        var group = K.Node(root, "Shield", new Vector2(0.5f, 0), new Vector2(210, 96), new Vector2(0, 200), new Vector2(0.5f, 0.5f));
+        var group = K.Node(root, "Shield", new Vector2(0.5f, 0), new Vector2(240, 96), new Vector2(0, 200), new Vector2(0.5f, 0.5f));
         group.sceneObject.AddComponent<CanvasGroup>();
         var chipImage = K.Sliced(group.sceneObject, "Chip", ArtNames.panel, chip);
         chipImage.rectTransform.Stretch();
@@ -186,6 +188,7 @@ public static class UIGameHUDBuilder
         icon.rectTransform.pivot = new Vector2(0, 0.5f);
         var count = K.Bound(group.sceneObject, "Count", nameof(UIGameHUD.m_shieldCount), 60, Color.white, TextAnchor.MiddleCenter, outline: true, format: "×{0}");
         count.rectTransform.Stretch(96, 6, 12, 0);
+        count.horizontalOverflow = HorizontalWrapMode.Overflow;
         var pop = group.sceneObject.AddComponent<AnimationPlayer>();
         pop.clip = PulseClip("ShieldPop", 1.35f, 0.35f);
         pop.updateMode = AnimationUpdateMode.UnscaledTime;
