@@ -21,6 +21,8 @@ public sealed record GameBootOptions
     public int? seed { get; init; }
     /// <summary>A bot throws at the pieces by itself (soak tests, benchmarks, screenshots).</summary>
     public bool autoplay { get; init; }
+    /// <summary>Fail the first run after this many seconds of game time (to look at the fail dialog); null: never.</summary>
+    public float? forceFailAfter { get; init; }
     /// <summary>The folder of shipped data; null: "content" next to the program.</summary>
     public string? contentRoot { get; init; }
     /// <summary>Generate and register the sound bank (off for quick headless runs that need no sound).</summary>
@@ -95,6 +97,7 @@ public static class GameBoot
         int start = options.startLevel ?? BlockStart(GamePrefs.instance!.player.inGameLastLevelIndex);
         boot.WhenLoaded(() => game.ResetGame(start, true));
         if (options.autoplay) game.sceneObject.AddComponent<AutoPlayer>();
+        if (options.forceFailAfter is { } after) game.sceneObject.AddComponent<ForcedFail>().seconds = after;
     }
 
     /// <summary>The first position of the block of six that holds position <paramref name="a"/>: a − ((a − 1) mod 6), the remainder keeping the sign of a − 1 (−1 and 0 give 1).</summary>
