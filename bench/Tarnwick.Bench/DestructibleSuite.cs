@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Destructible;
+using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 
 namespace Tarnwick.Bench;
@@ -8,7 +9,9 @@ namespace Tarnwick.Bench;
 /// <summary>
 /// The pixel work of one knife hit on a destructible piece: stamp, island labelling, split,
 /// visible-texture update and collider rebuild (base and new pieces). Each case is compared
-/// (ratio=) with one plain pass over the same mask, measured in the same run.
+/// (ratio=) with one plain pass over the same mask, measured in the same run. The hit case runs
+/// the same through the scene components (explosion, clones, tile colliders, their fixtures) and
+/// is compared with the pixel work alone.
 /// </summary>
 public static class DestructibleSuite
 {
@@ -23,13 +26,16 @@ public static class DestructibleSuite
         Cut(null, 512, 1, stamp, hits: 300);
         Thread.Sleep(500);
         Cut(null, 256, 1, stamp, hits: 300);
+        DestructibleSceneWarmup.Run(includePixels: false);
+        Hit(null, 1, stamp, hits: 300);
         Thread.Sleep(200);
 
         double floor256 = Floor("destructible.floor256", 256);
         double floor512 = Floor("destructible.floor512", 512);
         Label(floor256, stamp);
-        Cut("destructible.cut256", 256, floor256, stamp, hits: 4000);
+        double cut256 = Cut("destructible.cut256", 256, floor256, stamp, hits: 4000);
         Cut("destructible.cut512", 512, floor512, stamp, hits: 4000);
+        Hit("destructible.hit", cut256, stamp, hits: 2000);
     }
 
     // One read of every pixel of a size × size mask: the least any whole-mask work can cost.
@@ -61,7 +67,7 @@ public static class DestructibleSuite
         Measure.Report("destructible.label256", times, ("ratio", Measure.Median(times) / floor), ("islands", islands));
     }
 
-    static void Cut(string? name, int size, double floor, StampMask stamp, int hits)
+    static double Cut(string? name, int size, double floor, StampMask stamp, int hits)
     {
         var picture = new DestructiblePicture(Disc(size));
         var random = new Random(seed);
@@ -99,7 +105,7 @@ public static class DestructibleSuite
                 done++;
             }
         }
-        if (name == null) return;
+        if (name == null) return 0;
         var sorted = all.ToArray();
         Array.Sort(sorted);
         var stats = picture.colliderBuilder.stats;
@@ -107,6 +113,71 @@ public static class DestructibleSuite
             ("pieces", lives), ("uncut_polygons", uncutPolygons), ("polygons_per_hit", (double)polygonCount / Math.Max(1, sorted.Length)),
             ("alloc_bytes", allocated / Math.Max(1, sorted.Length)), ("bayazit", stats.bayazit), ("strict_rejects", stats.strictRejects),
             ("delaunay", stats.delaunay), ("rectangles", stats.rectangles));
+        return Measure.Median(sorted);
+    }
+
+    // One knife hit through the components: an explosion object made and set off on a pinned
+    // 256 × 256 piece, with the fixtures of every changed tile and of every clone built before the
+    // clock stops. Clones and the explosion are removed untimed after each hit.
+    static void Hit(string? name, double baseline, StampMask stamp, int hits)
+    {
+        var host = new HeadlessHost(0.02f);
+        var world = host.world;
+        var physics = PhysicsWorld.Attach(world);
+        physics.gravity = Vector2.Zero;
+        var picture = new DestructiblePicture(Disc(256));
+        var random = new Random(seed);
+        var all = new List<double>(hits);
+        var pieces = new List<DestructibleSprite>();
+        int done = 0, clones = 0, lives = 0;
+        long allocated = 0;
+        while (done < hits)
+        {
+            var obj = world.CreateObject("piece");
+            obj.layer = Layers.Piece;
+            obj.AddComponent<Rigidbody>();
+            var piece = obj.AddComponent<DestructibleSprite>();
+            piece.SetPicture(picture);
+            world.CreateObject("pin", obj).AddComponent<Fixture>();
+            physics.SyncTransforms();
+            lives++;
+            while (done < hits && !piece.isDestroyed && piece.alphaRatio > 0.33f)
+            {
+                var at = piece.PixelToWorld(RandomSolidPixel(piece.pixels!, random));
+                float angle = random.NextSingle() * 360;
+                Explosion? explosion = null;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                all.Add(Measure.Time(() =>
+                {
+                    var e = world.CreateObject("explosion");
+                    e.transform.SetPositionAndRotation(at, angle);
+                    explosion = e.AddComponent<Explosion>();
+                    explosion.stampMask = stamp;
+                    explosion.size = new Vector2(0.4f, 0.8f);
+                    explosion.Explode();
+                    physics.SyncTransforms();
+                }, 1, warmup: 0)[0]);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+                done++;
+                SceneObject.DestroyImmediate(explosion!.sceneObject);
+                pieces.Clear();
+                foreach (var root in world.roots) root.GetComponentsInChildren(pieces);
+                foreach (var p in pieces)
+                    if (p != piece)
+                    {
+                        clones++;
+                        SceneObject.DestroyImmediate(p.sceneObject);
+                    }
+                // A frame between hits, as in play: start hooks run and the step settles the world.
+                host.Step();
+            }
+            SceneObject.DestroyImmediate(obj);
+        }
+        if (name == null) return;
+        var sorted = all.ToArray();
+        Array.Sort(sorted);
+        Measure.Report(name, sorted, ("ratio", Measure.Median(sorted) / baseline), ("hits", sorted.Length), ("clones", clones),
+            ("pieces", lives), ("alloc_bytes", allocated / Math.Max(1, sorted.Length)));
     }
 
     static Vector2 RandomSolidPixel(DestructiblePixels piece, Random random)

@@ -82,10 +82,48 @@ public sealed partial class World
             if (!map.pairs.TryGetValue(c, out var to)) continue;
             var dst = (Component)to;
             if (c is Behaviour b) ((Behaviour)dst).enabledForClone = b.enabled;
-            foreach (var f in FieldsOf(c.GetType()))
-                f.SetValue(dst, MapValue(f.GetValue(c), map));
+            CopierOf(c.GetType())(c, dst, map);
         }
         foreach (var child in src.childList) CopyComponents(child, map);
+    }
+
+    static readonly Dictionary<Type, Action<Component, Component, CloneMap>> s_copierCache = new();
+
+    /// <summary>
+    /// A compiled field-by-field copy for one component type. Reflection's SetValue costs a few
+    /// microseconds per field, which added up to a visible share of a destructible split, so
+    /// each type gets an IL method once: value-type fields are copied as they are, references go
+    /// through <see cref="MapValue"/>.
+    /// </summary>
+    static Action<Component, Component, CloneMap> CopierOf(Type type)
+    {
+        lock (s_copierCache)
+        {
+            if (s_copierCache.TryGetValue(type, out var cached)) return cached;
+            var dm = new System.Reflection.Emit.DynamicMethod("Copy_" + type.Name, null,
+                [typeof(Component), typeof(Component), typeof(CloneMap)], typeof(World).Module, skipVisibility: true);
+            var il = dm.GetILGenerator();
+            var mapValue = typeof(World).GetMethod(nameof(MapValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+            foreach (var f in FieldsOf(type))
+            {
+                il.Emit(System.Reflection.Emit.OpCodes.Ldarg_1);
+                il.Emit(System.Reflection.Emit.OpCodes.Castclass, f.DeclaringType!);
+                il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
+                il.Emit(System.Reflection.Emit.OpCodes.Castclass, f.DeclaringType!);
+                il.Emit(System.Reflection.Emit.OpCodes.Ldfld, f);
+                if (!f.FieldType.IsValueType)
+                {
+                    il.Emit(System.Reflection.Emit.OpCodes.Ldarg_2);
+                    il.Emit(System.Reflection.Emit.OpCodes.Call, mapValue);
+                    il.Emit(System.Reflection.Emit.OpCodes.Castclass, f.FieldType);
+                }
+                il.Emit(System.Reflection.Emit.OpCodes.Stfld, f);
+            }
+            il.Emit(System.Reflection.Emit.OpCodes.Ret);
+            var copier = dm.CreateDelegate<Action<Component, Component, CloneMap>>();
+            s_copierCache[type] = copier;
+            return copier;
+        }
     }
 
     static object? MapValue(object? value, CloneMap map)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Engine.Physics;
 
 namespace Tarnwick.Engine.Destructible;
 
@@ -84,6 +85,29 @@ public sealed partial class DestructibleSprite
             cloneRb.angularVelocity = rb.angularVelocity;
         }
         else copy.transform.position = at;
+        KeepInWorld(copy);
         return clone;
+    }
+
+    // The clone's origin moved to its island's centre; what hangs on it stays where it was in the
+    // world: its children, and the points where its own joints hold it.
+    void KeepInWorld(SceneObject copy)
+    {
+        var original = sceneObject;
+        int k = 0;
+        foreach (var child in original.children)
+        {
+            if (child.isDestroyed) continue;
+            if (k >= copy.childCount) break;
+            var c = copy.GetChild(k++);
+            c.transform.SetPositionAndRotation(child.transform.position, child.transform.rotation);
+        }
+        var joints = new List<DistanceJoint>();
+        copy.GetComponents(joints);
+        foreach (var j in joints)
+        {
+            var point = transform.TransformPoint(j.anchor);
+            j.anchor = copy.transform.InverseTransformPoint(point);
+        }
     }
 }

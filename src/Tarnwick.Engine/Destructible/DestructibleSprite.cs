@@ -247,7 +247,7 @@ public sealed partial class DestructibleSprite : Renderer
         var from = (DestructibleSprite)original;
         // A split clone takes its island; any other clone a copy of the pixels, never the original's own.
         m_pixels = from.m_cloneSource ?? from.m_pixels?.Copy();
-        from.m_lastClone = this;
+        if (from.m_cloneSource is not null) from.m_lastClone = this;
         m_cloneSource = null;
         m_lastClone = null;
         m_fixtures = new List<Fixture>();

@@ -94,11 +94,15 @@ public class Fixture : Behaviour
         return null;
     }
 
-    /// <summary>Lets go of the piece at once and destroys the fixture's object at the end of the frame.</summary>
+    /// <summary>
+    /// Lets go of the piece at once and destroys the fixture's object at the end of the frame (only
+    /// this component when it sits on a piece's own object, so the piece is never taken with it).
+    /// </summary>
     public void Release()
     {
         Unregister();
-        Destroy(sceneObject);
+        if (sceneObject.GetComponent<DestructibleSprite>() is null) Destroy(sceneObject);
+        else Destroy(this);
     }
 
     /// <summary>When its piece starts splitting, before the clones are made. Default: <see cref="Detach"/>.</summary>

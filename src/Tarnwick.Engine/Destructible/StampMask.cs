@@ -120,6 +120,10 @@ public sealed class StampMask
         }
         float s0 = (lo - a) / b, s1 = (hi - a) / b;
         if (s0 > s1) (s0, s1) = (s1, s0);
+        // A slope next to zero (a stamp turned by a hair) puts a bound far outside int range, where
+        // the ±1 below would wrap round and empty the span.
+        s0 = Math.Clamp(s0, -1e9f, 1e9f);
+        s1 = Math.Clamp(s1, -1e9f, 1e9f);
         xa = Math.Max(xa, (int)MathF.Floor(s0) - 1);
         xb = Math.Min(xb, (int)MathF.Ceiling(s1) + 1);
     }

@@ -89,7 +89,13 @@ public sealed partial class StatesManager : ComponentSingleton<StatesManager>, I
         foreach (var state in found)
         {
             var type = state.GetType();
-            if (m_states.ContainsKey(type)) continue;
+            if (m_states.ContainsKey(type))
+            {
+                // A second state of a class is never entered; it must not run its per-frame work either.
+                Log.Warning($"A second {type.Name} below the state machine is ignored");
+                state.sceneObject.SetActive(false);
+                continue;
+            }
             state.OnPushContext += PushContextHandler;
             state.OnPopContext += PopContextHandler;
             state.sceneObject.SetActive(false);

@@ -120,7 +120,12 @@ public abstract partial class BaseContext : BaseBindingBehaviourTarget
         animator = GetComponent<Animator>();
         // A screen starts its state machine afresh each visit, as a newly enabled one does:
         // a visit cut short mid-animation must not leave the next one half-way through it.
-        if (animator?.controller?.entryState is { } entry) animator.Play(entry.fullPathHash);
+        if (animator?.controller?.entryState is { } entry)
+        {
+            animator.Play(entry.fullPathHash);
+            animator.ResetTrigger(ShowTrigger);
+            animator.ResetTrigger(HideTrigger);
+        }
         sceneObject.SetActive(true);
         if (silentActivation)
         {

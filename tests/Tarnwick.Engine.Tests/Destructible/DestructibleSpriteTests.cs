@@ -144,6 +144,32 @@ public class DestructibleSpriteTests
     }
 
     [Fact]
+    public void ChildrenAndJointAnchorsOfAClonedPieceStayWhereTheyWereInTheWorld()
+    {
+        var s = new KitScene(gravity: false);
+        var bar = s.Piece(Pictures.Rect(300, 40, 0, 0, 300, 40), rotation: 20f);
+        var mark = s.world.CreateObject("mark", bar.sceneObject);
+        mark.transform.position = bar.PixelToWorld(new Vector2(280, 20));
+        var joint = bar.sceneObject.AddComponent<DistanceJoint>();
+        joint.anchor = new Vector2(1.2f, 0);
+        joint.connectedAnchor = new Vector2(1.2f, 3);
+        var anchorWorld = joint.GetAnchorWorld();
+        s.Step();
+
+        var cutResult = bar.Cut(Pictures.SolidStamp(), bar.PixelToWorld(new Vector2(150, 20)), new Vector2(0.3f, 1f), 20f);
+
+        Assert.True(cutResult.changed);
+        var clone = s.Pieces().Single(p => p != bar);
+        var cloneMark = clone.sceneObject.children.Single(c => c.name == "mark");
+        Assert.Equal(mark.transform.position.X, cloneMark.transform.position.X, 4);
+        Assert.Equal(mark.transform.position.Y, cloneMark.transform.position.Y, 4);
+        var cloneJoint = clone.GetComponent<DistanceJoint>()!;
+        Assert.Equal(anchorWorld.X, cloneJoint.GetAnchorWorld().X, 4);
+        Assert.Equal(anchorWorld.Y, cloneJoint.GetAnchorWorld().Y, 4);
+        Assert.Equal(anchorWorld.X, joint.GetAnchorWorld().X, 4);
+    }
+
+    [Fact]
     public void ACutThatLeavesATenPixelCrumbErasesIt()
     {
         var s = new KitScene(gravity: false);

@@ -55,6 +55,21 @@ public class ExplosionTests
     }
 
     [Fact]
+    public void OneExplosionCutsEveryPieceBeneathIt()
+    {
+        var s = new KitScene(gravity: false);
+        var back = s.Piece(Pictures.Disc(128, 60), new Vector2(-0.3f, 0), type: RigidbodyType.Kinematic);
+        var front = s.Piece(Pictures.Disc(128, 60), new Vector2(0.3f, 0), type: RigidbodyType.Kinematic);
+        s.Step();
+
+        var e = s.Explode(Pictures.EllipseStamp(), Vector2.Zero, new Vector2(0.3f, 0.3f));
+
+        Assert.Equal(2, e.hitPieces.Count);
+        Assert.Equal(0, back.SampleAlpha(Vector2.Zero));
+        Assert.Equal(0, front.SampleAlpha(Vector2.Zero));
+    }
+
+    [Fact]
     public void ARandomAngleTurnsTheStampAwayFromTheObjectsRotation()
     {
         var s = new KitScene(gravity: false);

@@ -57,6 +57,28 @@ public class FixtureTests
         Assert.False(piece.attachedRigidbody!.isKinematic);
     }
 
+    /// <summary>Moves its object sideways each frame, as an animation would.</summary>
+    sealed class Slider : Behaviour
+    {
+        protected internal override void Update() => transform.position += new Vector2(0.01f, 0);
+    }
+
+    [Fact]
+    public void APinnedPieceDrivenByAnAnimationFollowsIt()
+    {
+        var s = new KitScene();
+        var piece = s.Piece(Pictures.Disc(128, 60), new Vector2(0, 3));
+        piece.drivenByAnimation = true;
+        s.Pin(piece, new Vector2(0, 3));
+        piece.sceneObject.AddComponent<Slider>();
+
+        s.Step(30);
+
+        Assert.True(piece.attachedRigidbody!.isKinematic);
+        Assert.Equal(0.3f, piece.transform.position.X, 3);
+        Assert.Equal(3f, piece.transform.position.Y, 4);
+    }
+
     [Fact]
     public void TheFixtureSamplesThePixelUnderItsPin()
     {

@@ -24,6 +24,22 @@ public class StampCutTests
         Assert.Equal(piece.mask.CountSolid(), piece.alphaCount);
     }
 
+    [Theory]
+    [InlineData(1.4e-6f)]
+    [InlineData(-1e-5f)]
+    [InlineData(90.000001f)]
+    [InlineData(179.99999f)]
+    public void AStampTurnedByAHairCutsLikeAnUnturnedOne(float angle)
+    {
+        var piece = new DestructiblePixels(Pictures.Rect(300, 40, 0, 0, 300, 40));
+        var turned = angle > 45 && angle < 135 ? new Vector2(100, 30) : new Vector2(30, 100);
+
+        var result = piece.Cut(Pictures.SolidStamp(), new Vector2(150, 20), turned, angle);
+
+        // 30 columns across the whole bar's height.
+        Assert.InRange(result.removedCount, 30 * 40 - 80, 30 * 40 + 80);
+    }
+
     [Fact]
     public void ChangedRectHoldsExactlyTheRemovedPixels()
     {

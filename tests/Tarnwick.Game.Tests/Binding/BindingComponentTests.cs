@@ -368,4 +368,125 @@ public class BindingComponentTests : GameTest
         host.Step();
         Assert.Equal(Vector2.One, b.transform.localScale);
     }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData("", false)]
+    [InlineData("x", true)]
+    public void VisibilityNullEmptyShowsTheNodeForANonEmptyText(string? text, bool shown)
+    {
+        screen.m_text.value = text;
+        var plain = Bound<VisibilityNullEmptyBinding>("m_text");
+        var inverted = Bound<VisibilityNullEmptyBinding>("m_text", setUp: v => v.m_invert = true);
+        host.Step();
+        Assert.Equal(shown, plain.sceneObject.activeSelf);
+        Assert.Equal(!shown, inverted.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void SettersPushTheValueIntoTheirWidget()
+    {
+        var group = Bound<CanvasGroupBinding>("m_amount", node => node.AddComponent<CanvasGroup>());
+        var fill = Bound<ImageFillBinding>("m_amount", node => node.AddComponent<Image>().type = Image.Type.Filled);
+        var spacing = Bound<LayoutBinding>("m_amount", node => node.AddComponent<VerticalLayoutGroup>());
+        var width = Bound<LayoutBinding>("m_amount", node => node.AddComponent<LayoutElement>(), l => l.m_parameterType = ParameterType.PreferedWidth);
+        var fixedColor = Bound<GraphicFixedColorIntBinding>("m_count", node => node.AddComponent<Image>().color = Color.black,
+            f => f.m_elements = [new ColorElement { m_value = 1, m_color = Color.red }, new ColorElement { m_value = 1, m_color = Color.blue }]);
+        var shiny = Bound<InteractableBoolBinding>("m_flag", node =>
+        {
+            node.AddComponent<Button>();
+            node.AddComponent<Shine>();
+        });
+        host.Step();
+        Assert.False(shiny.GetComponent<Shine>()!.enabled);
+
+        screen.m_amount.value = 0.4f;
+        screen.m_count.value = 2;
+        Assert.Equal(Color.black, fixedColor.GetComponent<Image>()!.color); // no entry for 2
+        screen.m_count.value = 1;
+        screen.m_flag.value = true;
+
+        Assert.Equal(0.4f, group.GetComponent<CanvasGroup>()!.alpha);
+        Assert.Equal(0.4f, fill.GetComponent<Image>()!.fillAmount);
+        Assert.Equal(0.4f, spacing.GetComponent<VerticalLayoutGroup>()!.spacing);
+        Assert.Equal(0.4f, width.GetComponent<LayoutElement>()!.preferredWidth);
+        Assert.Equal(Color.red, fixedColor.GetComponent<Image>()!.color); // the first match
+        Assert.True(shiny.GetComponent<Button>()!.interactable);
+        Assert.True(shiny.GetComponent<Shine>()!.enabled);
+    }
+
+    [Fact]
+    public void RotationsTurnTheNodeAboutTheScreenAxis()
+    {
+        var target = world.CreateObject("Rotations").AddComponent<Turns>();
+        var parent = new SceneObject("Parent", target.sceneObject);
+        parent.transform.localRotation = 30;
+        var byQuaternion = new SceneObject("ByQuaternion", parent).AddComponent<RotationBinding>();
+        byQuaternion.m_path = "m_rotation";
+        var byAngle = new SceneObject("ByAngle", parent).AddComponent<RotationAxisBinding>();
+        byAngle.m_path = "m_angle";
+        var local = new SceneObject("Local", parent).AddComponent<RotationAxisBinding>();
+        local.m_path = "m_angle";
+        local.m_local = true;
+        host.Step();
+
+        target.m_rotation.value = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+        target.m_angle.value = 45;
+
+        Assert.Equal(90, byQuaternion.transform.rotation, 3);
+        Assert.Equal(45, byAngle.transform.rotation, 3);
+        Assert.Equal(45, local.transform.localRotation, 3);
+    }
+
+    public sealed class Turns : BaseBindingBehaviourTarget
+    {
+        public QuaternionProperty m_rotation = new(Quaternion.Identity);
+        public FloatProperty m_angle = new();
+    }
+
+    [Fact]
+    public void TextCssShowsTheChosenPartAndClearsTheTextForNoValue()
+    {
+        var target = world.CreateObject("Styled").AddComponent<Styled>();
+        var colour = new SceneObject("Colour", target.sceneObject);
+        colour.AddComponent<Text>().color = new Color(1, 1, 1, 0.5f);
+        colour.AddComponent<TextCSSBinding>().m_path = "m_style";
+        var second = new SceneObject("Second", target.sceneObject);
+        second.AddComponent<Text>().text = "old";
+        var css = second.AddComponent<TextCSSBinding>();
+        css.m_path = "m_style";
+        css.m_elementType = CSSComponents.Str2;
+        css.m_format = "[{0}]";
+        host.Step();
+        Assert.Equal("", second.GetComponent<Text>()!.text);
+
+        target.m_style.value = new ColorStrStr(new Color(0, 1, 0, 1), "one", "two");
+        Assert.Equal(new Color(0, 1, 0, 0.5f), colour.GetComponent<Text>()!.color);
+        Assert.Equal("[two]", second.GetComponent<Text>()!.text);
+    }
+
+    public sealed class Styled : BaseBindingBehaviourTarget
+    {
+        public ColorStrStrProperty m_style = new(null);
+    }
+
+    [Fact]
+    public void ImageSpriteShowsTheSpriteProperty()
+    {
+        var target = world.CreateObject("Icons").AddComponent<Icons>();
+        var node = new SceneObject("Icon", target.sceneObject);
+        var image = node.AddComponent<Image>();
+        node.AddComponent<ImageSpriteBinding>().m_path = "m_sprite";
+        var sprite = Sprite.Create(new Texture2D(2, 2));
+        target.m_sprite.value = sprite;
+        host.Step();
+        Assert.Same(sprite, image.sprite);
+        target.m_sprite.value = null;
+        Assert.Null(image.sprite);
+    }
+
+    public sealed class Icons : BaseBindingBehaviourTarget
+    {
+        public SpriteProperty m_sprite = new();
+    }
 }

@@ -142,4 +142,28 @@ public class ListBindingTests : GameTest
         Assert.Empty(list.elements);
         Assert.Equal(0, list.content!.sceneObject.childCount);
     }
+
+    [Fact]
+    public void AListInsideAnElementFollowsTheListOfWhateverItemTheElementShows()
+    {
+        var (_, inner) = ui.AddList();
+        inner.m_path = "m_rows";
+        var element = UIFactory.Create<CommonListElement>("Group", inner.sceneObject.parent!);
+        inner.sceneObject.SetParent(element.sceneObject, keepWorld: false);
+        Row a = new("a"), b = new("b"), c = new("c");
+        Group first = new(a, b), second = new(c);
+        element.Init(first);
+        host.Step(2);
+        Assert.Equal(new[] { "a", "b" }, Labels(inner));
+
+        element.Init(second);
+        Assert.Equal(new[] { c }, inner.elements.Select(e => e.data)); // rebuilt at once, labels bind at their start
+        host.Step();
+        Assert.Equal(new[] { "c" }, Labels(inner));
+
+        first.m_rows.Add(new Row("stale")); // the old list is no longer followed
+        second.m_rows.Add(new Row("d"));
+        host.Step();
+        Assert.Equal(new[] { "c", "d" }, Labels(inner));
+    }
 }

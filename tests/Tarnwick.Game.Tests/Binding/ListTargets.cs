@@ -113,3 +113,16 @@ public sealed class BindingUI
         return (screen, list);
     }
 }
+
+/// <summary>An item that carries a list of its own (a group of rows).</summary>
+public sealed class Group(params Row[] rows) : BaseListElementData
+{
+    public ListProperty m_rows = Filled(rows);
+
+    static ListProperty Filled(Row[] rows)
+    {
+        var list = new ListProperty();
+        foreach (var r in rows) list.Add(r);
+        return list;
+    }
+}

@@ -6,6 +6,14 @@ namespace Tarnwick.Game.Tests.Gameplay;
 
 public class LevelOrderTests : SessionTest
 {
+    [Fact]
+    public void TheStateMachineReachesTheSessionAsItsGame()
+    {
+        Assert.Same(game, StatesManager.game);
+        Assert.Same(game, StatesManager.instance!.current);
+        Assert.Equal(BaseState.StateType.Game, game.stateType);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(7)]

@@ -8,13 +8,15 @@ using Tarnwick.Engine.Rendering;
 using Tarnwick.Game.Content;
 using Tarnwick.Game.Scenes;
 using Tarnwick.Game.Tests.Prefs;
+using Tarnwick.Game.UIResources;
 
 namespace Tarnwick.Game.Tests.Gameplay;
 
 /// <summary>
 /// Base of the gameplay tests: a headless world with the real game scene (camera, walls, fail
 /// zone, templates, state machine with the session entered), the shipped knife catalogue and the
-/// generated art, on a fresh in-memory preference store. Levels are registered per test from JSON.
+/// generated art, on a fresh in-memory preference store. Levels are registered per test (no
+/// content folder, so the shipped levels are not among them).
 /// The fail dialog's stand-in (a new run after a fail) is off.
 /// </summary>
 public abstract class SessionTest : GameTest
@@ -27,13 +29,14 @@ public abstract class SessionTest : GameTest
     protected SessionTest()
     {
         TryCatchPrefs.store = new MemoryPreferenceStore();
-        world.resources.contentRoot = PlayerDataTest.ContentRoot();
         world.AddSystem(new RenderSystem(world));
         // The art is the same for every world; drawing it once keeps the tests quick.
         s_art ??= ArtLibrary.Generate();
         foreach (var (name, texture) in s_art) world.resources.Register(name, texture);
-        KnifeManager.RegisterResource(world.resources);
+        // Only the catalogue from the shipped content: the shipped levels stay out unless a test adds them.
+        world.resources.Register("KnifeManager", KnifeManager.FromJson(File.ReadAllText(Path.Combine(PlayerDataTest.ContentRoot(), "KnifeManager.json"))));
         GamePrefabs.Register(world.resources);
+        GameScreenResources.Register(world.resources);
         RegisterLevels();
         game = GameScene.Build(world);
         game.autoRestartAfterFail = 0;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Prefs;
 using Prefs.Models;
 using Tarnwick.Game.Tests.Gameplay;
-using Tarnwick.Game.UIResources;
 using UIContexts;
 
 namespace Tarnwick.Game.Tests.Screens;
@@ -19,7 +18,6 @@ public abstract class RunScreenTest : SessionTest
 
     protected override void RegisterLevels()
     {
-        GameScreenResources.Register(world.resources);
         // 150 × 120 solid pixels of density 1 at scale 1 give round(18000 / 500 × 0.25) = 9 throws.
         for (int n = 1; n <= 6; n++)
             world.resources.Register("Levels/Level_" + n,

@@ -138,6 +138,33 @@ public class BaseContextTests : ContextTest
     }
 
     [Fact]
+    public void VisitCutShortMidShowDoesNotSpoilTheNextOne()
+    {
+        ScreenResources.Register<UIAlpha>(world, animations: ScreenAnimations.FadeScale(showSeconds: 0.25f, hideSeconds: 0.2f));
+        ScreenResources.Register<UIBeta>(world);
+        manager.Preload<UIAlpha>();
+        manager.Load();
+        var alpha = manager.Activate<UIAlpha>()!;
+        host.Step(6);
+        manager.Deactivate(alpha);
+        host.Step();
+        manager.Activate(alpha);
+        host.Step();
+
+        // The show plays again from its start, once.
+        int start = frame;
+        Assert.True(host.StepUntil(() => !alpha.showAnimationInProgress, 60));
+        Assert.InRange(frame - start, 14, 19);
+        host.Step(10);
+        Assert.True(alpha.animator!.GetCurrentAnimatorStateInfo(0).IsName("Shown"));
+
+        // And the next switch hides it.
+        manager.Switch<UIBeta>();
+        host.Step(3);
+        Assert.True(alpha.animator.GetCurrentAnimatorStateInfo(0).IsName("Hide"));
+    }
+
+    [Fact]
     public void ClipPlayerRestartsAtEveryActivation()
     {
         world.resources.Register("UI/UIAlpha", new Prefab("UIAlpha", parent =>

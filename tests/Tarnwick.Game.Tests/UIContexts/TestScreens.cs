@@ -64,10 +64,11 @@ public static class ScreenResources
     /// <summary>
     /// Registers a prefab for screen <typeparamref name="T"/> at <paramref name="path"/> ("UI/" + class
     /// name unless told): a stretched root with the screen, a full-size raycast image, and the
-    /// given "Show"/"Hide" state machine. The built root is named <paramref name="rootName"/>.
+    /// given "Show"/"Hide" state machine; <paramref name="widgets"/> adds more below the root. The
+    /// built root is named <paramref name="rootName"/>. The background takes no touches.
     /// </summary>
     public static void Register<T>(World world, string? path = null, AnimatorController? animations = null, int sortingOrder = 0,
-        string? rootName = null) where T : BaseContext, new()
+        string? rootName = null, Action<SceneObject>? widgets = null) where T : BaseContext, new()
     {
         var name = rootName ?? typeof(T).Name;
         world.resources.Register(path ?? ContextManager.RootFolder + typeof(T).Name, new Prefab(name, parent =>
@@ -76,7 +77,10 @@ public static class ScreenResources
             rt.Stretch();
             var screen = rt.sceneObject.AddComponent<T>();
             screen.sortingOrder = sortingOrder;
-            UIFactory.Create<Image>("Background", rt.sceneObject).rectTransform.Stretch();
+            var background = UIFactory.Create<Image>("Background", rt.sceneObject);
+            background.rectTransform.Stretch();
+            background.raycastTarget = false;
+            widgets?.Invoke(rt.sceneObject);
             if (animations is not null) ScreenAnimations.Attach(rt.sceneObject, animations);
             return rt.sceneObject;
         }));
