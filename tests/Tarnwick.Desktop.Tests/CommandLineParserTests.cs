@@ -24,6 +24,7 @@ public class CommandLineParserTests
         Assert.Equal(StartScene.Game, o!.scene);
         Assert.Equal(StartScene.Demo, CommandLineParser.Parse(["--demo"], out _)!.scene);
         Assert.Equal(new ProgramOptions { level = 7, autoplay = true }, CommandLineParser.Parse(["--level", "7", "--autoplay"], out _));
+        Assert.Equal(new ProgramOptions { forceFailAfter = 2.5f }, CommandLineParser.Parse(["--force-fail", "2.5"], out _));
         Assert.True(CommandLineParser.Parse(["-h"], out _)!.showHelp);
     }
 
@@ -37,6 +38,7 @@ public class CommandLineParserTests
     [InlineData("--frames=", "--frames needs a value N")]
     [InlineData("--seed abc", "--seed needs a whole number, not 'abc'")]
     [InlineData("--level 0", "--level needs a whole number of at least 1, not '0'")]
+    [InlineData("--force-fail soon", "--force-fail needs a number of seconds, not 'soon'")]
     [InlineData("--stats --stats", "--stats given more than once")]
     [InlineData("--stats=yes", "--stats takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window: --headless draws no picture")]

@@ -24,6 +24,7 @@ public static class CommandLineParser
         new("--stats", null, "print median, p99 and max milliseconds of update, physics, draw and frame at exit"),
         new("--level", "N", "start the run at level position N (N >= 1)"),
         new("--autoplay", null, "a bot throws at the nearest solid piece every half second"),
+        new("--force-fail", "S", "fail the first run after S seconds of play (to see the fail dialog)"),
         new("--demo", null, "open the engine's demo scene instead of the game"),
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit"),
         new("--bench-draw", null, "open the drawing benchmark scene (300 sprites, 50 lines, 10 trails, 500 particles, 20 texts)"),
@@ -104,6 +105,14 @@ public static class CommandLineParser
                 case "--headless": o = o with { headless = true }; break;
                 case "--stats": o = o with { stats = true }; break;
                 case "--autoplay": o = o with { autoplay = true }; break;
+                case "--force-fail":
+                    if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var after) || !(after >= 0) || float.IsInfinity(after))
+                    {
+                        error = $"--force-fail needs a number of seconds, not '{value}'";
+                        return null;
+                    }
+                    o = o with { forceFailAfter = after };
+                    break;
                 case "--level":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
                     {

@@ -27,7 +27,7 @@ public static class EngineSetup
         if (options.scene == StartScene.Game)
             Tarnwick.Game.Scenes.GameBoot.Configure(world, new Tarnwick.Game.Scenes.GameBootOptions
             {
-                startLevel = options.level, seed = options.seed, autoplay = options.autoplay,
+                startLevel = options.level, seed = options.seed, autoplay = options.autoplay, forceFailAfter = options.forceFailAfter,
             });
         if (options.language is { } language) ChooseLanguage(language);
 

@@ -16,6 +16,8 @@ public sealed class RenderSystem : IEngineSystem
     readonly List<Renderer> m_renderers = new();
     readonly List<Camera> m_cameras = new();
     readonly List<IScreenDrawer> m_screenDrawers = new();
+    // The drawers of the frame being built: a canvas's layout pass may re-register the canvases mid-frame.
+    readonly List<IScreenDrawer> m_drawingNow = new();
     ulong[] m_keys = new ulong[256];
     uint m_seed = 0x9E3779B9;
     Texture2D? m_particleTexture;
@@ -115,7 +117,9 @@ public sealed class RenderSystem : IEngineSystem
         }
         drawnRendererCount = drawn;
 
-        foreach (var d in m_screenDrawers)
+        m_drawingNow.Clear();
+        m_drawingNow.AddRange(m_screenDrawers);
+        foreach (var d in m_drawingNow)
         {
             if (!d.isVisible) continue;
             try { d.Draw(list, view); }

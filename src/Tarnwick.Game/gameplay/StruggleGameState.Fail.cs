@@ -57,6 +57,7 @@ public sealed partial class StruggleGameState
     public void Fail(bool outOfKnives)
     {
         state = State.Finished;
+        CloseHud();
         if (SoundManager.hasInstance) SoundManager.instance!.PlayLose();
         Clear();
         player.inGameLastLevelIndex = -1;
@@ -65,11 +66,12 @@ public sealed partial class StruggleGameState
     }
 
     /// <summary>
-    /// Opens the fail screen. Until the fail dialog exists, the run starts over from the first level
-    /// after <see cref="autoRestartAfterFail"/> seconds of real time.
+    /// Opens the fail dialog (not stacked, not forced). With <see cref="autoRestartAfterFail"/> set, the
+    /// run also starts over from the first level after that many seconds of real time.
     /// </summary>
     public void ActivateFail()
     {
+        OpenFailDialog();
         if (autoRestartAfterFail <= 0 || !isActiveAndEnabled) return;
         StopRoutine(m_restart);
         m_restart = StartRoutine(RestartAfterFail());
@@ -79,7 +81,9 @@ public sealed partial class StruggleGameState
     {
         yield return new WaitForSecondsRealtime(autoRestartAfterFail);
         m_restart = null;
-        if (state == State.Finished) StartNewGame();
+        if (state != State.Finished) yield break;
+        CloseFailDialog();
+        StartNewGame();
     }
 
     /// <summary>

@@ -9,6 +9,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Destructible;
 using Tarnwick.Game.Content;
 using Tarnwick.Services;
+using UIContexts;
 using Utils;
 
 namespace States;
@@ -123,8 +124,7 @@ public sealed partial class StruggleGameState
         }
 
         Log.Info($"Level {m_randomLevels[currentLevelIndex - 1]} at position {currentLevelIndex}: {pieces.Count} pieces, {total} throws, colour {level.color}");
-        // The finished-game dialog joins here once it exists; until then the moment is logged.
-        if (wrapped && progressRose) Log.Info("Every level cleared with this knife");
+        if (wrapped && progressRose) UIFinishedGameDialog.Show(() => { });
         PlayerModel.SaveToCloud();
     }
 

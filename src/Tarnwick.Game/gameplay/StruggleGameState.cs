@@ -38,8 +38,8 @@ public sealed partial class StruggleGameState : BaseState
     public float SoftCoef = 30f;
     /// <summary>Objects shown only while the player has not switched shadows off.</summary>
     public List<SceneObject> shadowsObjects = new();
-    /// <summary>The shield barrier's object (its behaviour belongs to the shields).</summary>
-    public SceneObject? shield;
+    /// <summary>The shield barrier.</summary>
+    public ShieldController? shield;
     /// <summary>The joint-line template pooled by the joint controllers.</summary>
     public SceneObject? jointRenderer;
     /// <summary>Surface patterns, named "pattern_1", "pattern_2", ...</summary>
@@ -60,9 +60,9 @@ public sealed partial class StruggleGameState : BaseState
     public string leaderboardId = "";
     /// <summary>
     /// Seconds (real time) after a failed run until a new run starts by itself; 0 or less: never.
-    /// Stands in for the fail dialog's choice until that dialog exists.
+    /// For unattended runs (soak tests, benchmarks); the fail dialog stays open meanwhile.
     /// </summary>
-    public float autoRestartAfterFail = 1.5f;
+    public float autoRestartAfterFail;
 
     // ---- class-level events ----
 
@@ -124,7 +124,7 @@ public sealed partial class StruggleGameState : BaseState
 
     protected override void OnPreload()
     {
-        // The session's screens (HUD, fail, top menu, mutator and message dialogs) join here once they exist.
+        PreloadScreens();
     }
 
     protected override void OnActivate()
@@ -182,7 +182,7 @@ public sealed partial class StruggleGameState : BaseState
         currentTimeScale = 1f;
         m_loop = StartRoutine(GameLoop());
         state = State.Game;
-        m_canShoot = true;
+        OpenRunScreens();
     }
 
     /// <summary>Stops the out-of-throws check and removes the spawned level (the state reads Finished meanwhile).</summary>

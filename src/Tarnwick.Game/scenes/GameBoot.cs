@@ -6,6 +6,7 @@ using States;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Platform;
 using Tarnwick.Game.Content;
+using Tarnwick.Game.UIResources;
 using Tarnwick.Services;
 using Utils.Singletons;
 
@@ -20,6 +21,8 @@ public sealed record GameBootOptions
     public int? seed { get; init; }
     /// <summary>A bot throws at the pieces by itself (soak tests, benchmarks, screenshots).</summary>
     public bool autoplay { get; init; }
+    /// <summary>Fail the first run after this many seconds of game time (to look at the fail dialog); null: never.</summary>
+    public float? forceFailAfter { get; init; }
     /// <summary>The folder of shipped data; null: "content" next to the program.</summary>
     public string? contentRoot { get; init; }
     /// <summary>Generate and register the sound bank (off for quick headless runs that need no sound).</summary>
@@ -54,23 +57,50 @@ public static class GameBoot
         KnifeManager.RegisterResource(world.resources);
         LevelLoader.RegisterResources(world.resources);
         GamePrefabs.Register(world.resources);
+        GameScreenResources.Register(world.resources);
         if (options.warmUp) Tarnwick.Engine.Destructible.DestructibleSceneWarmup.Run();
 
         var settings = ServicesSettings.Load(dataPath);
         GameServices.client = new LocalGameServicesClient(settings, dataPath);
         Analytics.instance = new LocalAnalyticsClient(settings, dataPath);
-        ClientConfigManager.Initialize(null, true, null);
+        var boot = new BootProgress();
+        ClientConfigManager.Initialize(_ => boot.ConfigLoaded(), true, null);
 
-        world.RegisterScene(preloaderScene, w => StartScene(w, options, settings));
+        world.RegisterScene(preloaderScene, w => StartScene(w, options, settings, boot));
     }
 
-    static void StartScene(World world, GameBootOptions options, ServicesSettings settings)
+    /// <summary>The run starts once the configuration has loaded, so its screens show their texts in the player's language.</summary>
+    sealed class BootProgress
+    {
+        Action? m_pending;
+        bool m_loaded;
+
+        public void ConfigLoaded()
+        {
+            m_loaded = true;
+            var run = m_pending;
+            m_pending = null;
+            run?.Invoke();
+        }
+
+        public void WhenLoaded(Action run)
+        {
+            if (m_loaded) run();
+            else m_pending = run;
+        }
+    }
+
+    static void StartScene(World world, GameBootOptions options, ServicesSettings settings, BootProgress boot)
     {
         var game = GameScene.Build(world);
+        var video = RewardedVideoService.instance!;
+        video.settings = settings;
+        _ = InternetAccessibilityService.instance;
         game.leaderboardId = settings.leaderboardId;
         int start = options.startLevel ?? BlockStart(GamePrefs.instance!.player.inGameLastLevelIndex);
-        game.ResetGame(start, true);
+        boot.WhenLoaded(() => game.ResetGame(start, true));
         if (options.autoplay) game.sceneObject.AddComponent<AutoPlayer>();
+        if (options.forceFailAfter is { } after) game.sceneObject.AddComponent<ForcedFail>().seconds = after;
     }
 
     /// <summary>The first position of the block of six that holds position <paramref name="a"/>: a − ((a − 1) mod 6), the remainder keeping the sign of a − 1 (−1 and 0 give 1).</summary>

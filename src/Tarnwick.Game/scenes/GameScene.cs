@@ -16,9 +16,9 @@ namespace Tarnwick.Game.Scenes;
 /// <summary>
 /// Builds the game's working scene in code: the kept-alive singletons, the background, the
 /// orthographic game camera (size 9.6: a 1080×1920 reference screen spans 10.8×19.2 units),
-/// the play field's walls, throw lines and fail zone, the shadows, the state machine with the
-/// game session wired to its templates, and a full-screen tap area that forwards taps to
-/// <see cref="StruggleGameState.HandleShoot"/>. The physics layers' collision matrix is set here, once.
+/// the play field's walls, throw lines, shield barrier and fail zone, the shadows, and the state
+/// machine with the game session wired to its templates (taps come through the game HUD's tap
+/// area). The physics layers' collision matrix is set here, once.
 /// </summary>
 public static class GameScene
 {
@@ -85,9 +85,10 @@ public static class GameScene
         startPos.transform.localPosition = new Vector2(0, throwLine);
         var topPos = new SceneObject("TopPos", field);
         topPos.transform.localPosition = new Vector2(0, topLine);
-        // Where the shield barrier stands; the shields give it its behaviour.
+        // The shield barrier, just below the throw line.
         var shield = new SceneObject("Shield", field, active: false) { layer = Layers.Shield };
         shield.transform.localPosition = new Vector2(0, throwLine - 1.1f);
+        var barrier = ShieldBuilder.Build(shield, 2 * halfWidth + 2f);
 
         var shadows = world.CreateObject("Shadows");
         shadows.keepAlive = true;
@@ -100,7 +101,7 @@ public static class GameScene
         game.activeCamera = camera;
         game.m_startPos = startPos;
         game.m_topPos = topPos;
-        game.shield = shield;
+        game.shield = barrier;
         game.shadowsObjects.Add(shadows);
         game.patterns = BuildPatterns(world.resources);
         game.jointRenderer = TemplateCache.Get(GamePrefabs.jointLine);
@@ -110,12 +111,8 @@ public static class GameScene
         game.m_confeti = TemplateCache.Get(GamePrefabs.confetti);
         states.m_startState = game;
         machine.SetActive(true);
-
-        var canvas = UIFactory.CreateCanvas(world, "GameInput", sortingOrder: -100);
-        canvas.sceneObject.keepAlive = true;
-        var tap = UIFactory.Create<TapArea>("TapArea", canvas.sceneObject);
-        tap.rectTransform.Stretch();
-        tap.onPointerDown.Add(e => StatesManager.game?.HandleShoot(e));
+        shield.SetActive(true);
+        // Taps reach the session through the HUD's tap area.
         return game;
     }
 

@@ -26,6 +26,10 @@ public sealed class ServicesSettings
     public bool analyticsEnabled { get; set; } = true;
     /// <summary>HTTPS address that answers whether consent rules apply (a JSON object); empty: unknown, so the dialog is shown.</summary>
     public string consentCheckUrl { get; set; } = "";
+    /// <summary>The application id the rewarded-video client starts with.</summary>
+    public string rewardedVideoAppId { get; set; } = "tarnwick_desktop";
+    /// <summary>Device ids that every rewarded-video request names as test devices.</summary>
+    public List<string> rewardedVideoTestDevices { get; set; } = new();
     /// <summary>Identifier of the rewarded-video unit.</summary>
     public string rewardedVideoUnitId { get; set; } = "tarnwick_rewarded";
     /// <summary>Seconds a rewarded break lasts before it can be closed with its reward.</summary>

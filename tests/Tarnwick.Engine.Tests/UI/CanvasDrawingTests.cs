@@ -46,6 +46,35 @@ public class CanvasDrawingTests
         _ = camera;
     }
 
+    /// <summary>Moves a child to the front in the late step, after the UI last put its canvases in order.</summary>
+    sealed class LateToggler : Behaviour
+    {
+        public SceneObject? target;
+        protected internal override void LateUpdate()
+        {
+            if (target is not null) target.siblingIndex = target.siblingIndex == 0 ? 1 : 0;
+        }
+    }
+
+    [Fact]
+    public void AHierarchyChangeAfterTheAnimationStepStillDrawsEveryCanvas()
+    {
+        var f = new UIFixture();
+        var world = f.world;
+        var over = UIFactory.CreateCanvas(world, "Over", 5);
+        Box(f.root, "a", new Texture2D(2, 2, "a"), new Vector2(100, 100), new Vector2(50, 50));
+        Box(over.sceneObject, "o", new Texture2D(2, 2, "o"), new Vector2(100, 100), new Vector2(50, 50));
+        var blink = Box(f.root, "blink", new Texture2D(2, 2, "blink"), new Vector2(300, 300), new Vector2(50, 50));
+        world.CreateObject("Toggler").AddComponent<LateToggler>().target = blink.sceneObject;
+        using var log = new Platform.LogCapture();
+        for (int i = 0; i < 4; i++)
+        {
+            f.host.Step();
+            Assert.Contains("o", Drawn(f));
+        }
+        Assert.DoesNotContain(log.lines, l => l.level == LogLevel.Exception);
+    }
+
     [Fact]
     public void GroupAlphaMultipliesDownTheTreeAndInvisibleSubtreesDrawNothing()
     {

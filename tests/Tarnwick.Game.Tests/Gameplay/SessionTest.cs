@@ -8,6 +8,7 @@ using Tarnwick.Engine.Rendering;
 using Tarnwick.Game.Content;
 using Tarnwick.Game.Scenes;
 using Tarnwick.Game.Tests.Prefs;
+using Tarnwick.Game.UIResources;
 
 namespace Tarnwick.Game.Tests.Gameplay;
 
@@ -35,6 +36,7 @@ public abstract class SessionTest : GameTest
         // Only the catalogue from the shipped content: the shipped levels stay out unless a test adds them.
         world.resources.Register("KnifeManager", KnifeManager.FromJson(File.ReadAllText(Path.Combine(PlayerDataTest.ContentRoot(), "KnifeManager.json"))));
         GamePrefabs.Register(world.resources);
+        GameScreenResources.Register(world.resources);
         RegisterLevels();
         game = GameScene.Build(world);
         game.autoRestartAfterFail = 0;

@@ -67,7 +67,8 @@ public class SpawnTests : SessionTest
         Assert.True(host.StepUntil(() => game.currentLevelIndex == 1, 300), "the run should wrap");
         Assert.Equal(1, player.inGameLastLevelIndex);
         Assert.Equal(player.totalLevelsCount, player.knifeProgress[player.currentKnife]);
-        Assert.Contains(log.At(LogLevel.Info), l => l.Contains("Every level cleared with this knife"));
+        host.Step();
+        Assert.True(ContextManager.instance!.Get<UIFinishedGameDialog>() is { isActive: true });
     }
 
     [Fact]

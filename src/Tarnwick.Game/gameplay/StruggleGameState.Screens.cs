@@ -1,0 +1,31 @@
+using Localization;
+using UIContexts;
+
+namespace States;
+
+// The session's screens: the HUD over a run, the fail dialog, the first-run message.
+public sealed partial class StruggleGameState
+{
+    /// <summary>Declares the screens a run needs; a player who has barely started also gets the message dialog up front.</summary>
+    void PreloadScreens()
+    {
+        if (ContextManager.instance is not { } manager) return;
+        manager.Preload<UIGameHUD>();
+        manager.Preload<UIFail>();
+        if (player.progress <= 1) manager.Preload<UIDialog>();
+    }
+
+    /// <summary>A run started: the HUD opens (not stacked, not forced), taps count, and a new player is told how to play.</summary>
+    void OpenRunScreens()
+    {
+        ContextManager.instance?.Activate<UIGameHUD>();
+        m_canShoot = true;
+        if (player.progress <= 1) UIDialog.Show("menu_about".Localized(), null);
+    }
+
+    void CloseHud() => ContextManager.instance?.Deactivate<UIGameHUD>();
+
+    void OpenFailDialog() => ContextManager.instance?.Activate<UIFail>();
+
+    void CloseFailDialog() => ContextManager.instance?.Deactivate<UIFail>();
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Binding.Components;
+using Binding.Elements;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Animation;
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Content;
+using UIContexts;
+using K = Tarnwick.Game.UIResources.ScreenKit;
+
+namespace Tarnwick.Game.UIResources;
+
+/// <summary>
+/// The screen resource "UI/UIGameHUD". Back to front: the full-screen tap area; the splash; the
+/// top bar (pause button, active mutators, level name, block progress with the boss star, the
+/// throw counter and a row of one knife icon per throw); the undercut badge; the boss-fight
+/// banner; the shield counter (placed over the barrier by the screen); the pause overlay with
+/// resume and main-menu buttons. The top bar slides in and the whole screen fades on show and hide.
+/// </summary>
+public static class UIGameHUDBuilder
+{
+    static readonly Color chip = new(0.08f, 0.1f, 0.22f, 0.5f);
+
+    public static void Register(ResourceRegistry resources) => K.Register<UIGameHUD>(resources, Build);
+
+    static SceneObject Build(SceneObject parent)
+    {
+        var screen = K.Root<UIGameHUD>(parent);
+        var root = screen.sceneObject;
+
+        var tap = UIFactory.Create<TapArea>("TapArea", root);
+        tap.rectTransform.Stretch();
+        tap.onPointerDown.Add(screen.HandleShootClick);
+
+        var splash = K.Icon(root, "Splash", ArtNames.particleSoft, new Vector2(0.5f, 0.5f), new Vector2(2600, 3400), default, new Color(1, 1, 1, 0));
+        splash.preserveAspect = false;
+        splash.sceneObject.AddComponent<AlphaFadeBinding>().m_path = nameof(UIGameHUD.m_splashAlpha);
+
+        var top = UIFactory.CreateObject("Top", root);
+        top.anchorMin = new Vector2(0, 1);
+        top.anchorMax = new Vector2(1, 1);
+        top.pivot = new Vector2(0.5f, 1);
+        top.sizeDelta = new Vector2(0, 560);
+        top.anchoredPosition = Vector2.Zero;
+        BuildTopBar(screen, top.sceneObject);
+
+        BuildUndercutBadge(root);
+        screen.m_bossFightAnimation = BuildBossBanner(root);
+        BuildShieldCounter(screen, root);
+        BuildPauseOverlay(screen, root);
+
+        ScreenAnimations.Attach(root, ScreenAnimations.SlideFade(Vector2.Zero, new Vector2(0, 320), 0.35f, 0.22f, "", "Top"));
+        return root;
+    }
+
+    static void BuildTopBar(UIGameHUD screen, SceneObject top)
+    {
+        var pause = K.IconButton(top, "Pause", ArtNames.pause, K.blue, new Vector2(0, 1), 132, new Vector2(36, -36), screen.HandlePause);
+        pause.rectTransform.pivot = new Vector2(0, 1);
+
+        // Active mutators: a column of badges down the left edge, below the throw icons.
+        var mutators = K.Node(top, "Mutators", new Vector2(0, 1), new Vector2(96, 700), new Vector2(30, -480), new Vector2(0, 1));
+        var column = mutators.sceneObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 12;
+        column.childAlignment = TextAnchor.UpperCenter;
+        column.childForceExpandWidth = false;
+        column.childForceExpandHeight = false;
+        var list = mutators.sceneObject.AddComponent<ListBinding>();
+        list.m_path = nameof(UIGameHUD.m_mutators);
+        var template = UIFactory.CreateObject("MutatorTemplate", top);
+        template.sizeDelta = new Vector2(92, 92);
+        var element = template.sceneObject.AddComponent<CommonListElement>();
+        var badge = K.Icon(template.sceneObject, "Icon", ArtNames.MutatorIcon(0), new Vector2(0.5f, 0.5f), new Vector2(92, 92));
+        badge.sceneObject.AddComponent<ImageSpriteBinding>().m_path = nameof(MutatorHUDItem.m_sprite);
+        var size = template.sceneObject.AddComponent<LayoutElement>();
+        size.preferredWidth = 92;
+        size.preferredHeight = 92;
+        template.sceneObject.SetActive(false);
+        list.m_elementTemplate = element;
+
+        // Level name and the block of six: five steps, then the boss.
+        var level = K.Bound(top, "Level", nameof(UIGameHUD.m_level), 66, Color.white, outline: true);
+        level.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(620, 96), new Vector2(0, -44));
+        level.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var progress = K.Node(top, "Progress", new Vector2(0.5f, 1), new Vector2(440, 34), new Vector2(-30, -160));
+        var track = K.Sliced(progress.sceneObject, "Track", ArtNames.panel, new Color(0.05f, 0.07f, 0.16f, 0.45f));
+        track.rectTransform.Stretch();
+        track.pixelsPerUnitMultiplier = 3f;
+        var fill = K.Icon(progress.sceneObject, "Fill", ArtNames.whitePixel, new Vector2(0.5f, 0.5f), new Vector2(420, 16), default, K.gold);
+        fill.preserveAspect = false;
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.sceneObject.AddComponent<ImageFillBinding>().m_path = nameof(UIGameHUD.m_currentLevelProgress);
+        for (int step = 1; step <= 5; step++)
+            K.Icon(progress.sceneObject, "Step" + step, ArtNames.buttonRound, new Vector2(step / 5f * 0.95f + 0.025f, 0.5f), new Vector2(30, 30), default,
+                new Color(1, 1, 1, 0.9f));
+        K.Icon(top, "Boss", ArtNames.star, new Vector2(0.5f, 1), new Vector2(72, 72), new Vector2(228, -160));
+
+        // Throw counter: the knife and the taps left, in the warning colour.
+        var counter = K.Node(top, "Counter", new Vector2(1, 1), new Vector2(220, 132), new Vector2(-36, -36), new Vector2(1, 1));
+        var counterChip = K.Sliced(counter.sceneObject, "Chip", ArtNames.panel, chip);
+        counterChip.rectTransform.Stretch();
+        var knife = K.Icon(counter.sceneObject, "Knife", ArtNames.throwIcon, new Vector2(0, 0.5f), new Vector2(44, 104), new Vector2(36, 0));
+        knife.rectTransform.pivot = new Vector2(0, 0.5f);
+        knife.sceneObject.AddComponent<ColorBinding>().m_path = nameof(UIGameHUD.m_color);
+        var count = K.Bound(counter.sceneObject, "Count", nameof(UIGameHUD.m_bulletsCount), 76, Color.white, TextAnchor.MiddleRight, outline: true);
+        count.rectTransform.Stretch(90, 8, 30, 0);
+        count.sceneObject.AddComponent<ColorBinding>().m_path = nameof(UIGameHUD.m_color);
+        var pulse = counter.sceneObject.AddComponent<AnimationPlayer>();
+        pulse.clip = PulseClip("BulletsPulse", 1.3f, 0.9f);
+        pulse.updateMode = AnimationUpdateMode.UnscaledTime;
+        screen.m_bulletsAnimation = pulse;
+
+        // One icon per throw: the slot stays within the budget, the knife lights while its throw is to come.
+        var icons = UIFactory.CreateObject("Throws", top);
+        icons.anchorMin = new Vector2(0, 1);
+        icons.anchorMax = new Vector2(1, 1);
+        icons.pivot = new Vector2(0.5f, 1);
+        icons.sizeDelta = new Vector2(-120, 230);
+        icons.anchoredPosition = new Vector2(0, -236);
+        var grid = icons.sceneObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(26, 64);
+        grid.spacing = new Vector2(9, 12);
+        grid.childAlignment = TextAnchor.UpperCenter;
+        screen.buttonIconParent = icons.sceneObject;
+        screen.buttonIconTemplate = BuildThrowIcon(top);
+    }
+
+    static UIButtonIcon BuildThrowIcon(SceneObject parent)
+    {
+        var icon = UIFactory.CreateObject("ThrowIcon", parent);
+        icon.sizeDelta = new Vector2(26, 64);
+        var button = icon.sceneObject.AddComponent<UIButtonIcon>();
+        var slot = K.Icon(icon.sceneObject, "Slot", ArtNames.throwIcon, new Vector2(0.5f, 0.5f), new Vector2(26, 64), default, new Color(0.05f, 0.07f, 0.16f, 0.35f));
+        slot.rectTransform.Stretch();
+        var max = slot.sceneObject.AddComponent<VisibilityIntBinding>();
+        max.m_path = nameof(UIGameHUD.m_bulletsMax);
+        max.m_checkType = CheckType.Greater;
+        var full = K.Icon(slot.sceneObject, "Full", ArtNames.throwIcon, new Vector2(0.5f, 0.5f), new Vector2(26, 64));
+        full.rectTransform.Stretch();
+        full.sceneObject.AddComponent<ColorBinding>().m_path = nameof(UIGameHUD.m_color);
+        var count = full.sceneObject.AddComponent<VisibilityIntBinding>();
+        count.m_path = nameof(UIGameHUD.m_bulletsCount);
+        count.m_checkType = CheckType.Greater;
+        button.bindCount = count;
+        button.bindMax = max;
+        icon.sceneObject.SetActive(false);
+        return button;
+    }
+
+    static void BuildUndercutBadge(SceneObject root)
+    {
+        var badge = K.Sliced(root, "Undercut", ArtNames.button, K.orange);
+        badge.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(460, 110), new Vector2(0, -520));
+        badge.sceneObject.AddComponent<VisibilityBoolBinding>().m_path = nameof(UIGameHUD.m_undercutBonus);
+        badge.sceneObject.AddComponent<UIPulse>().amplitude = 0.05f;
+        var text = K.Bound(badge.sceneObject, "Text", nameof(UIGameHUD.m_undercutText), 52, Color.white, outline: true);
+        text.rectTransform.Stretch(16, 14, 16, 4);
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+    }
+
+    static AnimationPlayer BuildBossBanner(SceneObject root)
+    {
+        var banner = K.Node(root, "BossFight", new Vector2(0.5f, 0.5f), new Vector2(900, 200), new Vector2(0, 260));
+        banner.sceneObject.AddComponent<CanvasGroup>().alpha = 0;
+        var ribbon = K.Sliced(banner.sceneObject, "Ribbon", ArtNames.button, K.red);
+        ribbon.rectTransform.Stretch();
+        var text = K.Localized(banner.sceneObject, "Text", "game_boss_fight", 96, Color.white, outline: true, upperCase: true);
+        text.rectTransform.Stretch(20, 20, 20, 6);
+        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var player = banner.sceneObject.AddComponent<AnimationPlayer>();
+        player.clip = new AnimationClip("BossFight", 2.4f)
+            .Add("", AnimatedProperty.GroupAlpha, Curve.Smooth((0, 0), (0.2f, 1), (1.9f, 1), (2.4f, 0)))
+            .Add("", AnimatedProperty.ScaleX, Curve.Smooth((0, 1.7f), (0.3f, 0.95f), (0.45f, 1)))
+            .Add("", AnimatedProperty.ScaleY, Curve.Smooth((0, 1.7f), (0.3f, 0.95f), (0.45f, 1)));
+        return player;
+    }
+
+    static void BuildShieldCounter(UIGameHUD screen, SceneObject root)
+    {
+        var group = K.Node(root, "Shield", new Vector2(0.5f, 0), new Vector2(240, 96), new Vector2(0, 200), new Vector2(0.5f, 0.5f));
+        group.sceneObject.AddComponent<CanvasGroup>();
+        var chipImage = K.Sliced(group.sceneObject, "Chip", ArtNames.panel, chip);
+        chipImage.rectTransform.Stretch();
+        chipImage.pixelsPerUnitMultiplier = 2f;
+        var icon = K.Icon(group.sceneObject, "Icon", ArtNames.shield, new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(14, 0));
+        icon.rectTransform.pivot = new Vector2(0, 0.5f);
+        var count = K.Bound(group.sceneObject, "Count", nameof(UIGameHUD.m_shieldCount), 60, Color.white, TextAnchor.MiddleCenter, outline: true, format: "×{0}");
+        count.rectTransform.Stretch(96, 6, 12, 0);
+        count.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var pop = group.sceneObject.AddComponent<AnimationPlayer>();
+        pop.clip = PulseClip("ShieldPop", 1.35f, 0.35f);
+        pop.updateMode = AnimationUpdateMode.UnscaledTime;
+        screen.m_shieldAnimation = pop;
+        screen.m_shieldGroup = group;
+    }
+
+    static void BuildPauseOverlay(UIGameHUD screen, SceneObject root)
+    {
+        var overlay = UIFactory.CreateObject("PauseOverlay", root).Stretch();
+        overlay.sceneObject.AddComponent<VisibilityBoolBinding>().m_path = nameof(UIGameHUD.m_paused);
+        K.Backdrop(overlay.sceneObject);
+        var face = K.Panel(overlay.sceneObject, "Panel", new Vector2(0.5f, 0.5f), new Vector2(780, 720), new Vector2(0, 40));
+        var panel = face.sceneObject.parent!;
+        var title = K.Localized(panel, "Title", "game_paused", 92, K.ink, upperCase: true);
+        title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(700, 130), new Vector2(0, -60));
+        K.Icon(panel, "Icon", ArtNames.pause, new Vector2(0.5f, 1), new Vector2(110, 110), new Vector2(0, -220), K.inkSoft);
+        K.TextButton(panel, "Resume", "game_resume", K.green, new Vector2(0.5f, 0), new Vector2(560, 150), new Vector2(0, 210), screen.HandlePause, ArtNames.play);
+        K.TextButton(panel, "Exit", "game_exit", K.blue, new Vector2(0.5f, 0), new Vector2(560, 150), new Vector2(0, 44), screen.HandleExit, ArtNames.back);
+    }
+
+    static AnimationClip PulseClip(string name, float peak, float seconds) => new AnimationClip(name, seconds)
+        .Add("", AnimatedProperty.ScaleX, Curve.Smooth((0, 1), (seconds * 0.35f, peak), (seconds, 1)))
+        .Add("", AnimatedProperty.ScaleY, Curve.Smooth((0, 1), (seconds * 0.35f, peak), (seconds, 1)));
+}

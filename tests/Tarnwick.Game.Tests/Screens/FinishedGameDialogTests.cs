@@ -1,0 +1,36 @@
+using UIContexts;
+
+namespace Tarnwick.Game.Tests.Screens;
+
+public class FinishedGameDialogTests : RunScreenTest
+{
+    [Fact]
+    public void TheCloseButtonDoesNothingInTheFirstSecond()
+    {
+        int calls = 0;
+        UIFinishedGameDialog.Show(() => calls++);
+        host.Step();
+        var dialog = Shown<UIFinishedGameDialog>()!;
+        Assert.NotNull(dialog.m_sprite.value);
+        host.StepSeconds(0.9f);
+        dialog.HandleClose();
+        host.Step();
+        Assert.Equal(0, calls);
+        Assert.Same(dialog, Shown<UIFinishedGameDialog>());
+
+        host.StepSeconds(0.15f);
+        dialog.HandleClose();
+        Assert.Equal(1, calls);
+        host.StepSeconds(1);
+        Assert.Null(Shown<UIFinishedGameDialog>());
+    }
+
+    [Fact]
+    public void PassingTheLastLevelWithTheKnifeForTheFirstTimeShowsIt()
+    {
+        StartWithHud(7);
+        host.Step();
+        Assert.Equal(1, game.currentLevelIndex);
+        Assert.NotNull(Shown<UIFinishedGameDialog>());
+    }
+}
