@@ -54,12 +54,7 @@ public sealed class FilePreferenceStore : TablePreferenceStore
         try
         {
             Directory.CreateDirectory(folder);
-            var bytes = PreferenceFile.Encode(m_table.values);
-            using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            AtomicFile.WriteToDisk(temporaryPath, PreferenceFile.Encode(m_table.values));
             onFlushStep?.Invoke(FlushStep.TemporaryWritten);
 
             if (m_fileIsGood && File.Exists(filePath))
