@@ -21,11 +21,7 @@ public static class AtomicFile
         try
         {
             Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
+            WriteToDisk(temp, bytes);
             if (File.Exists(full)) File.Copy(full, full + ".bak", overwrite: true);
             File.Move(temp, full, overwrite: true);
             return true;
@@ -36,6 +32,18 @@ public static class AtomicFile
             try { if (File.Exists(temp)) File.Delete(temp); } catch (Exception) { /* the next write replaces it */ }
             return false;
         }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/> (created or emptied first) and
+    /// flushes them to the disk before returning, so a rename that follows never exposes a file
+    /// whose content is still only in the cache. Throws what the file system throws.
+    /// </summary>
+    internal static void WriteToDisk(string path, byte[] bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
     }
 
     /// <summary>

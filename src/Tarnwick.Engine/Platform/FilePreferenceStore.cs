@@ -12,11 +12,10 @@ namespace Tarnwick.Engine.Platform;
 /// </para>
 /// Main thread only.
 /// </summary>
-public sealed class FilePreferenceStore : IPreferenceStore
+public sealed class FilePreferenceStore : TablePreferenceStore
 {
     public const string defaultFileName = "prefs.json";
 
-    readonly PreferenceTable m_table = new();
     // Only a store file known to be intact becomes the previous copy; a damaged one must never
     // push out the good copy we fell back to.
     bool m_fileIsGood;
@@ -43,34 +42,19 @@ public sealed class FilePreferenceStore : IPreferenceStore
 
     internal enum FlushStep { TemporaryWritten, PreviousKept }
 
-    public bool HasKey(string key) => m_table.HasKey(key);
-    public int GetInt(string key, int defaultValue = 0) => m_table.GetInt(key, defaultValue);
-    public float GetFloat(string key, float defaultValue = 0f) => m_table.GetFloat(key, defaultValue);
-    public string GetString(string key, string defaultValue = "") => m_table.GetString(key, defaultValue);
-    public void SetInt(string key, int value) => m_table.Set(key, PreferenceValue.Of(value));
-    public void SetFloat(string key, float value) => m_table.Set(key, PreferenceValue.Of(value));
-    public void SetString(string key, string value) => m_table.Set(key, PreferenceValue.Of(value));
-    public void DeleteKey(string key) => m_table.Delete(key);
-    public void DeleteAll() => m_table.Clear();
-
     /// <summary>
     /// Writes the values when they changed since the last successful flush (else returns true at
     /// once). A failure (disk full, read-only folder) logs a warning and returns false; the values
     /// stay in memory, the store file stays as it was, and the next flush tries again.
     /// </summary>
-    public bool Flush()
+    public override bool Flush()
     {
         if (!m_table.changed) return true;
         var keptPrevious = false;
         try
         {
             Directory.CreateDirectory(folder);
-            var bytes = PreferenceFile.Encode(m_table.values);
-            using (var stream = new FileStream(temporaryPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
+            AtomicFile.WriteToDisk(temporaryPath, PreferenceFile.Encode(m_table.values));
             onFlushStep?.Invoke(FlushStep.TemporaryWritten);
 
             if (m_fileIsGood && File.Exists(filePath))

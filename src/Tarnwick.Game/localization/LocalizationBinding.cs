@@ -1,60 +1,20 @@
-using Tarnwick.Engine;
-
 namespace Localization;
 
 /// <summary>
-/// Keeps the text widget on its node in the player's language: shows <see cref="key"/> localised
-/// when first enabled and again after every language change. In languages without blanks
-/// between words it shrinks the font until the text fits (unless a layout element sizes it).
+/// Keeps the text widget on its node in the player's language: shows <see cref="LocalizedTextBinding{TTarget}.key"/>
+/// localised when first enabled and again after every language change. In languages without
+/// blanks between words it shrinks the font until the text fits (unless a layout element sizes it).
 /// </summary>
-public sealed class LocalizationBinding : Behaviour
+public sealed class LocalizationBinding : LocalizedTextBinding<ILocalizedTextTarget>
 {
-    /// <summary>The text key (set in the scene).</summary>
-    public string? key;
-
-    /// <summary>What the label shows, with {0} = the localised text.</summary>
-    public string m_format = "{0}";
-
-    /// <summary>Upper-case the localised text (not the format's own characters).</summary>
-    public bool m_forceUpperCase = true;
-
-    /// <summary>The widget filled; found on the node at creation when not set before.</summary>
-    public ILocalizedTextTarget? m_label;
-
     /// <summary>The label's font size before its first fitting; null until then.</summary>
     public int? baseFontSize;
 
-    bool m_localizedOnce;
+    protected override void SetText(ILocalizedTextTarget label, string text) => label.text = text;
 
-    /// <summary>Creation: finds the widget and follows language changes.</summary>
-    protected override void Awake()
+    protected override void OnLocalized(ILocalizedTextTarget label)
     {
-        m_label ??= GetComponent<ILocalizedTextTarget>();
-        LocalizationService.instance.onLanguageChanged += Localize;
-    }
-
-    /// <summary>The first enable shows the text; later ones keep what language changes already set.</summary>
-    protected override void OnEnable()
-    {
-        if (m_localizedOnce) return;
-        m_localizedOnce = true;
-        Localize();
-    }
-
-    /// <summary>A clone (from a pool or a split) shows its text at its own first enable.</summary>
-    protected override void OnCloned(Component original, CloneMap map) => m_localizedOnce = false;
-
-    protected override void OnDestroy()
-    {
-        if (LocalizationService.hasInstance) LocalizationService.instance.onLanguageChanged -= Localize;
-    }
-
-    /// <summary>Shows the key localised now (nothing without a widget), fitting the font where the language needs it.</summary>
-    public void Localize()
-    {
-        if (m_label is null) return;
-        m_label.text = LocalizationExtensions.LocalizeFormatted(key, m_format, m_forceUpperCase);
-        if (LocalizationService.noWhitespacesInFont && !m_label.hasLayoutElement)
-            baseFontSize = FontFitting.Fit(m_label, baseFontSize);
+        if (LocalizationService.noWhitespacesInFont && !label.hasLayoutElement)
+            baseFontSize = FontFitting.Fit(label, baseFontSize);
     }
 }

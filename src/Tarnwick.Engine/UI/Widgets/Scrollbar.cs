@@ -107,13 +107,7 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IIn
     {
         var area = handleRect?.parentRect;
         if (area is null || !area.WindowToLocalPoint(windowPoint, out var local)) return;
-        var r = area.rect;
-        int axis = m_direction.Axis();
-        float track = r.size[axis] * (1 - m_size);
-        if (track <= 0) return;
-        float handleCentre = local[axis] - m_grabOffset[axis];
-        float t = (handleCentre - r.min[axis] - r.size[axis] * m_size * 0.5f) / track;
-        if (m_direction.Reversed()) t = 1 - t;
+        if (m_direction.DragValue(area.rect, local - m_grabOffset, m_size) is not { } t) return;
         float before = m_value;
         Set(t, true);
         if (m_value != before) onUserValue?.Invoke(m_value);

@@ -125,11 +125,6 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     {
         var area = ClickRect();
         if (!area.WindowToLocalPoint(e.position, out var local)) return;
-        var r = area.rect;
-        int axis = m_direction.Axis();
-        float size = r.size[axis];
-        if (size <= 0) return;
-        float t = (local[axis] - m_handleOffset[axis] - r.min[axis]) / size;
-        normalizedValue = m_direction.Reversed() ? 1 - t : t;
+        if (m_direction.DragValue(area.rect, local - m_handleOffset, 0) is { } t) normalizedValue = t;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Binding.Base;
 using Localization;
 using Tarnwick.Engine;
@@ -40,15 +39,5 @@ public class TextBinding : BaseBinding<Property>
     static string ToUpper(string s) =>
         LocalizationService.hasInstance ? LocalizationService.instance.ToUpper(s) : s.ToUpperInvariant();
 
-    string Format(string? s)
-    {
-        if (string.IsNullOrEmpty(m_format)) return s ?? "";
-        try { return string.Format(CultureInfo.InvariantCulture, m_format, s ?? ""); }
-        catch (FormatException)
-        {
-            // A broken format set in the scene must not break the code that assigned the value.
-            Log.Warning($"{this}: bad text format '{m_format}'");
-            return s ?? "";
-        }
-    }
+    string Format(string? s) => BindingTextFormat.Apply(this, m_format, s);
 }

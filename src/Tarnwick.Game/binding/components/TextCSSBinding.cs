@@ -1,4 +1,3 @@
-using System.Globalization;
 using Binding.Base;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
@@ -41,14 +40,5 @@ public class TextCSSBinding : BaseBinding<ColorStrStrProperty>
         }
     }
 
-    string Format(string? s)
-    {
-        if (string.IsNullOrEmpty(m_format)) return s ?? "";
-        try { return string.Format(CultureInfo.InvariantCulture, m_format, s ?? ""); }
-        catch (FormatException)
-        {
-            Log.Warning($"{this}: bad text format '{m_format}'");
-            return s ?? "";
-        }
-    }
+    string Format(string? s) => BindingTextFormat.Apply(this, m_format, s);
 }

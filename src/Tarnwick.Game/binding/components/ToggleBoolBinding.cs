@@ -9,7 +9,7 @@ namespace Binding.Components;
 /// <see cref="m_changePropertyValue"/> is set, the toggle's new state is written into the
 /// property as it is: the inversion applies to the display only.
 /// </summary>
-public class ToggleBoolBinding : BaseBinding<BoolProperty>
+public class ToggleBoolBinding : WidgetValueBinding<BoolProperty, Toggle, bool>
 {
     /// <summary>Write the player's changes into the property.</summary>
     public bool m_changePropertyValue = true;
@@ -17,37 +17,12 @@ public class ToggleBoolBinding : BaseBinding<BoolProperty>
     /// <summary>Turns the flag round for the display.</summary>
     public bool m_invert;
 
-    Toggle? m_toggle;
-    bool m_showing;
+    protected override CallbackList<bool> ChangesOf(Toggle toggle) => toggle.onValueChanged;
 
-    /// <summary>Creation: finds the toggle and follows its changes.</summary>
-    protected override void Awake()
-    {
-        m_toggle = GetComponent<Toggle>();
-        if (m_toggle is null) return;
-        // A cloned toggle already carries this handler, rebound to the copy.
-        m_toggle.onValueChanged.Remove(HandleToggleChanged);
-        m_toggle.onValueChanged.Add(HandleToggleChanged);
-    }
+    protected override void Show(Toggle toggle, BoolProperty property) => toggle.isOn = property.value ^ m_invert;
 
-    protected override void OnUpdateValue()
+    protected override void OnWidgetChanged(BoolProperty property, bool on)
     {
-        if (m_toggle is null || property is null) return;
-        // The toggle reports its own change; showing the value must not write it back.
-        m_showing = true;
-        try { m_toggle.isOn = property.value ^ m_invert; }
-        finally { m_showing = false; }
-    }
-
-    void HandleToggleChanged(bool on)
-    {
-        if (m_showing || !m_changePropertyValue || property is null) return;
-        property.value = on;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_toggle is { isDestroyed: false } toggle) toggle.onValueChanged.Remove(HandleToggleChanged);
-        base.OnDestroy();
+        if (m_changePropertyValue) property.value = on;
     }
 }

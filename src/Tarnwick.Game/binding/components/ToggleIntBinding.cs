@@ -9,7 +9,7 @@ namespace Binding.Components;
 /// <see cref="m_changePropertyValue"/> is set, the property becomes <see cref="m_value"/>, which
 /// turns the other toggles bound to it off; turning it off writes nothing.
 /// </summary>
-public class ToggleIntBinding : BaseBinding<IntProperty>
+public class ToggleIntBinding : WidgetValueBinding<IntProperty, Toggle, bool>
 {
     /// <summary>The value this toggle stands for.</summary>
     public int m_value;
@@ -17,36 +17,12 @@ public class ToggleIntBinding : BaseBinding<IntProperty>
     /// <summary>Write the player's choice into the property.</summary>
     public bool m_changePropertyValue = true;
 
-    Toggle? m_toggle;
-    bool m_showing;
+    protected override CallbackList<bool> ChangesOf(Toggle toggle) => toggle.onValueChanged;
 
-    /// <summary>Creation: finds the toggle and follows its changes.</summary>
-    protected override void Awake()
-    {
-        m_toggle = GetComponent<Toggle>();
-        if (m_toggle is null) return;
-        // A cloned toggle already carries this handler, rebound to the copy.
-        m_toggle.onValueChanged.Remove(HandleToggleChanged);
-        m_toggle.onValueChanged.Add(HandleToggleChanged);
-    }
+    protected override void Show(Toggle toggle, IntProperty property) => toggle.isOn = property.value == m_value;
 
-    protected override void OnUpdateValue()
+    protected override void OnWidgetChanged(IntProperty property, bool on)
     {
-        if (m_toggle is null || property is null) return;
-        m_showing = true;
-        try { m_toggle.isOn = property.value == m_value; }
-        finally { m_showing = false; }
-    }
-
-    void HandleToggleChanged(bool on)
-    {
-        if (m_showing || !on || !m_changePropertyValue || property is null) return;
-        property.value = m_value;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_toggle is { isDestroyed: false } toggle) toggle.onValueChanged.Remove(HandleToggleChanged);
-        base.OnDestroy();
+        if (on && m_changePropertyValue) property.value = m_value;
     }
 }
