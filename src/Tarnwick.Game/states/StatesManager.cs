@@ -15,7 +15,7 @@ namespace States;
 /// </summary>
 public sealed partial class StatesManager : ComponentSingleton<StatesManager>, IKeepAliveSingleton
 {
-    static BaseState? s_game;
+    static StruggleGameState? s_game;
 
     static StatesManager() => GameWorld.OnReset(() => s_game = null);
 
@@ -41,11 +41,11 @@ public sealed partial class StatesManager : ComponentSingleton<StatesManager>, I
     DelayersManager m_delayers = null!;
 
     /// <summary>
-    /// The game session: the registered state of kind <see cref="BaseState.StateType.Game"/>, for
-    /// the gameplay components that reach it from anywhere. Set once at registration (the first
-    /// such state found), never cleared while the game runs; null before that.
+    /// The game session: the registered <see cref="StruggleGameState"/>, for the gameplay
+    /// components that reach it from anywhere. Set once at registration, never cleared while the
+    /// game runs; null before that.
     /// </summary>
-    public static BaseState? game => s_game;
+    public static StruggleGameState? game => s_game;
 
     /// <summary>The registered states, by class.</summary>
     public IReadOnlyDictionary<Type, BaseState> states => m_states;
@@ -101,14 +101,10 @@ public sealed partial class StatesManager : ComponentSingleton<StatesManager>, I
             state.sceneObject.SetActive(false);
             m_states[type] = state;
         }
+        // Known before the start state is entered, so a game session entered first can already be reached.
+        if (m_states.TryGetValue(typeof(StruggleGameState), out var game)) s_game = (StruggleGameState)game;
         if (m_startState is null) Log.Error("The state machine has no start state");
         else SwitchState(m_startState);
-        foreach (var state in m_states.Values)
-        {
-            if (state.stateType != BaseState.StateType.Game) continue;
-            s_game = state;
-            break;
-        }
     }
 
     /// <summary>The registered state of class <typeparamref name="T"/>, or null.</summary>

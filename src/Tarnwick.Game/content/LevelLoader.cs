@@ -1,0 +1,309 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Gameplay;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Animation;
+using Tarnwick.Engine.Destructible;
+using Tarnwick.Engine.Physics;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Game.Content;
+
+/// <summary>
+/// Turns level files (content/Levels/Level_N.json, format in content/Levels/README.md) into level
+/// templates: a root with the <see cref="Level"/> settings, one object per animation (an animator
+/// playing a looping clip, with its time shift), and below them the pieces — each a
+/// <see cref="DestructibleSprite"/> with a rigid body, a <see cref="DestructibleObject"/>, its
+/// <see cref="GameFixture"/> children (drawn as bolts) and its distance joints under a
+/// <see cref="JointController"/>.
+/// </summary>
+public static class LevelLoader
+{
+    /// <summary>Folder of the level resources.</summary>
+    public const string folder = "Levels";
+    /// <summary>The resource path of level <paramref name="n"/>: "Levels/Level_" + n.</summary>
+    public static string PathOf(int n) => folder + "/Level_" + n.ToString(CultureInfo.InvariantCulture);
+
+    static readonly JsonSerializerOptions jsonOptions = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    /// <summary>
+    /// Makes every "Levels/Level_N" file of the content folder load as a level template (parsed on
+    /// first load). A level that cannot be read is logged and loads as nothing, like a missing one.
+    /// </summary>
+    public static void RegisterResources(ResourceRegistry resources)
+    {
+        foreach (var path in resources.List(folder))
+        {
+            var name = path[(folder.Length + 1)..];
+            if (!name.StartsWith("Level_", StringComparison.Ordinal)) continue;
+            if (resources.Load(path) is not TextAsset asset) continue;
+            resources.RegisterFactory(path, () => TryCreate(asset.text, name)!);
+        }
+    }
+
+    /// <summary>The template of level <paramref name="n"/>: a registered prefab, or a level file parsed now (and kept); null when there is none or it is broken.</summary>
+    public static Prefab? Load(ResourceRegistry resources, int n)
+    {
+        var path = PathOf(n);
+        switch (resources.Load(path))
+        {
+            case Prefab prefab:
+                return prefab;
+            case TextAsset asset:
+                var made = TryCreate(asset.text, "Level_" + n.ToString(CultureInfo.InvariantCulture));
+                if (made is not null) resources.Register(path, made);
+                return made;
+            default:
+                return null;
+        }
+    }
+
+    static Prefab? TryCreate(string json, string name)
+    {
+        try { return CreatePrefab(Parse(json), name); }
+        catch (LevelFormatException e)
+        {
+            Log.Error($"Level '{name}' cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Reads and checks a level file's text.</summary>
+    /// <exception cref="LevelFormatException">The text is not a valid level.</exception>
+    public static LevelData Parse(string json)
+    {
+        LevelData? data;
+        try { data = JsonSerializer.Deserialize<LevelData>(json, jsonOptions); }
+        catch (JsonException e) { throw new LevelFormatException(e.Message, e); }
+        if (data is null) throw new LevelFormatException("the level is null");
+        Validate(data);
+        return data;
+    }
+
+    static void Validate(LevelData data)
+    {
+        if (data.pieces is null || data.pieces.Count == 0) throw new LevelFormatException("a level needs at least one piece");
+        data.animations ??= new();
+        var animationIds = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var a in data.animations)
+        {
+            if (a is null) throw new LevelFormatException("an animation is null");
+            if (string.IsNullOrEmpty(a.id) || !animationIds.Add(a.id)) throw new LevelFormatException($"animation id '{a.id}' is empty or used twice");
+            if (a.type is not ("rotate" or "swing" or "slide")) throw new LevelFormatException($"animation '{a.id}': type '{a.type}' is not rotate, swing or slide");
+            if (!(a.period > 0) || !float.IsFinite(a.period)) throw new LevelFormatException($"animation '{a.id}': the period must be positive");
+            Vec(a.position, $"animation '{a.id}' position");
+            Vec(a.offset, $"animation '{a.id}' offset");
+        }
+        var pieceIds = new HashSet<string>(StringComparer.Ordinal);
+        var fixtureIds = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < data.pieces.Count; i++)
+        {
+            var p = data.pieces[i] ?? throw new LevelFormatException($"piece {i} is null");
+            p.id ??= "piece_" + i.ToString(CultureInfo.InvariantCulture);
+            if (!pieceIds.Add(p.id)) throw new LevelFormatException($"piece id '{p.id}' is used twice");
+            var shape = ShapeOf(p);
+            if (p.size is not { Length: 2 } || p.size[0] < PieceArt.minSize || p.size[1] < PieceArt.minSize || p.size[0] > PieceArt.maxSize || p.size[1] > PieceArt.maxSize)
+                throw new LevelFormatException($"piece '{p.id}': size must be two sides of {PieceArt.minSize} … {PieceArt.maxSize} pixels");
+            var scale = Vec(p.scale, $"piece '{p.id}' scale");
+            if (!(scale.X > 0 && scale.Y > 0)) throw new LevelFormatException($"piece '{p.id}': the scale must be positive");
+            if (!(p.density > 0) || !float.IsFinite(p.density)) throw new LevelFormatException($"piece '{p.id}': the density must be positive");
+            Vec(p.position, $"piece '{p.id}' position");
+            if (shape == PieceShape.Letter && (p.letter is not { Length: 1 } || !StrokeFont.Has(p.letter[0])))
+                throw new LevelFormatException($"piece '{p.id}': a letter piece needs one letter the font has");
+            if (p.animation is not null && !animationIds.Contains(p.animation)) throw new LevelFormatException($"piece '{p.id}': no animation '{p.animation}'");
+            if (p.color is not null && !Color.TryParseHtml(p.color, out _)) throw new LevelFormatException($"piece '{p.id}': '{p.color}' is not a colour");
+            p.fixtures ??= new();
+            p.joints ??= new();
+            foreach (var f in p.fixtures)
+            {
+                if (f is null) throw new LevelFormatException($"piece '{p.id}': a fixture is null");
+                if (f.id is not null && !fixtureIds.Add(f.id)) throw new LevelFormatException($"fixture id '{f.id}' is used twice");
+                Vec(f.offset, $"piece '{p.id}' fixture offset");
+            }
+        }
+        if (!Color.TryParseHtml(data.color, out _)) throw new LevelFormatException($"'{data.color}' is not a colour");
+        foreach (var p in data.pieces)
+        {
+            foreach (var f in p.fixtures)
+                if (f.connectedFixture is not null && !fixtureIds.Contains(f.connectedFixture))
+                    throw new LevelFormatException($"piece '{p.id}': no fixture '{f.connectedFixture}' to chain to");
+            foreach (var j in p.joints)
+            {
+                if (j is null) throw new LevelFormatException($"piece '{p.id}': a joint is null");
+                if (j.connectedPiece is not null && (!pieceIds.Contains(j.connectedPiece) || j.connectedPiece == p.id))
+                    throw new LevelFormatException($"piece '{p.id}': a joint names no other piece '{j.connectedPiece}'");
+                if (j.fixture is not null && !p.fixtures.Exists(f => f.id == j.fixture))
+                    throw new LevelFormatException($"piece '{p.id}': a joint names fixture '{j.fixture}', which is not this piece's");
+                if (j.distance is { } d && !(d >= 0)) throw new LevelFormatException($"piece '{p.id}': a joint distance must not be negative");
+                Vec(j.anchor, $"piece '{p.id}' joint anchor");
+                Vec(j.connectedAnchor, $"piece '{p.id}' joint connected anchor");
+            }
+        }
+    }
+
+    static PieceShape ShapeOf(PieceData p) =>
+        Enum.TryParse<PieceShape>(p.shape, ignoreCase: true, out var s) && Enum.IsDefined(s)
+            ? s
+            : throw new LevelFormatException($"piece '{p.id}': '{p.shape}' is not a piece shape");
+
+    static Vector2 Vec(float[]? v, string what)
+    {
+        if (v is not { Length: 2 } || !float.IsFinite(v[0]) || !float.IsFinite(v[1])) throw new LevelFormatException($"{what} must be two finite numbers");
+        return new Vector2(v[0], v[1]);
+    }
+
+    /// <summary>The template of a checked level; each instantiation builds a fresh tree (pictures are shared).</summary>
+    public static Prefab CreatePrefab(LevelData data, string name) => new(name, parent => Build(data, name, parent));
+
+    static SceneObject Build(LevelData data, string name, SceneObject parent)
+    {
+        var root = new SceneObject(name, parent);
+        var level = root.AddComponent<Level>();
+        level.knivesMult = data.knivesMult;
+        level.isBoss = data.isBoss;
+        level.usePattern = data.usePattern;
+        Color.TryParseHtml(data.color, out var levelColour);
+        level.color = levelColour;
+
+        var groups = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        foreach (var a in data.animations) groups[a.id] = BuildAnimation(a, root);
+
+        var pieces = new Dictionary<string, SceneObject>(StringComparer.Ordinal);
+        var fixtures = new Dictionary<string, GameFixture>(StringComparer.Ordinal);
+        var jointTargets = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in data.pieces)
+            foreach (var j in p.joints)
+                if (j.connectedPiece is not null) jointTargets.Add(j.connectedPiece);
+
+        foreach (var p in data.pieces)
+        {
+            var holder = p.animation is not null ? groups[p.animation] : root;
+            var piece = BuildPiece(p, holder, levelColour, p.joints.Count > 0 || jointTargets.Contains(p.id!));
+            pieces[p.id!] = piece;
+            for (int i = 0; i < p.fixtures.Count; i++)
+            {
+                var f = p.fixtures[i];
+                var fixture = BuildFixture(f, piece, i);
+                if (f.id is not null) fixtures[f.id] = fixture;
+            }
+        }
+        foreach (var p in data.pieces)
+            foreach (var f in p.fixtures)
+                if (f.id is not null && f.connectedFixture is not null) fixtures[f.id].connectedFixture = fixtures[f.connectedFixture];
+
+        foreach (var p in data.pieces)
+        {
+            if (p.joints.Count == 0) continue;
+            var piece = pieces[p.id!];
+            var controller = piece.GetComponent<JointController>()!;
+            foreach (var j in p.joints)
+            {
+                var joint = piece.AddComponent<DistanceJoint>();
+                joint.anchor = V(j.anchor);
+                joint.connectedBody = j.connectedPiece is null ? null : pieces[j.connectedPiece].GetComponent<Rigidbody>();
+                joint.connectedAnchor = V(j.connectedAnchor);
+                if (j.distance is { } d) joint.distance = d;
+                joint.maxDistanceOnly = j.rope;
+                joint.enableCollision = j.enableCollision;
+                if (j.fixture is not null) controller.m_jointPairs.Add(new JointPair(joint, fixtures[j.fixture]));
+            }
+        }
+        return root;
+    }
+
+    static SceneObject BuildAnimation(AnimationData a, SceneObject root)
+    {
+        var obj = new SceneObject("anim_" + a.id, root);
+        var at = V(a.position);
+        obj.transform.localPosition = at;
+        float t = a.period;
+        var clip = new AnimationClip(a.type + "_" + a.id, t) { loop = true };
+        switch (a.type)
+        {
+            case "rotate":
+                clip.Add("", AnimatedProperty.Rotation, Curve.Linear(0, 0, t, a.amplitude < 0 ? -360f : 360f));
+                break;
+            case "swing":
+                clip.Add("", AnimatedProperty.Rotation, Wave(0f, a.amplitude, t));
+                break;
+            default:
+                var d = V(a.offset);
+                if (d.X != 0) clip.Add("", AnimatedProperty.PositionX, Wave(at.X, d.X, t));
+                if (d.Y != 0) clip.Add("", AnimatedProperty.PositionY, Wave(at.Y, d.Y, t));
+                break;
+        }
+        var controller = new AnimatorController("level_" + a.id);
+        controller.AddState("Move", clip, 1f, loop: true);
+        var animator = obj.AddComponent<Animator>();
+        animator.controller = controller;
+        if (a.startTime != 0 || a.speedMult != 1f)
+        {
+            var shift = obj.AddComponent<AnimationTimeShift>();
+            shift.startTime = a.startTime;
+            shift.speedMult = a.speedMult;
+        }
+        return obj;
+    }
+
+    // A sine-like loop: centre, centre + amplitude at a quarter, centre − amplitude at three quarters, centre at the end.
+    static Curve Wave(float centre, float amplitude, float period)
+    {
+        float slope = amplitude * 2f * MathF.PI / period;
+        return new Curve(
+            new Keyframe(0, centre, slope, slope),
+            new Keyframe(period * 0.25f, centre + amplitude),
+            new Keyframe(period * 0.75f, centre - amplitude),
+            new Keyframe(period, centre, slope, slope));
+    }
+
+    static SceneObject BuildPiece(PieceData p, SceneObject holder, Color levelColour, bool hasJoints)
+    {
+        var obj = new SceneObject(p.id!, holder) { layer = Layers.Piece };
+        var levelPos = V(p.position);
+        // Pieces are placed in level units; inside an animation, relative to its object at the start.
+        obj.transform.localPosition = holder.GetComponent<Level>() is null ? levelPos - holder.transform.localPosition : levelPos;
+        obj.transform.localRotation = p.rotation;
+        obj.transform.localScale = V(p.scale);
+
+        var shape = ShapeOf(p);
+        var sprite = obj.AddComponent<DestructibleSprite>();
+        sprite.density = p.density;
+        sprite.SetPicture(PiecePictures.Get(shape, p.size[0], p.size[1], p.points, p.letter is { Length: > 0 } l ? l[0] : 'A'));
+        sprite.color = p.color is not null && Color.TryParseHtml(p.color, out var own) ? own : levelColour;
+        if (!p.pattern) obj.AddComponent<PlainPiece>();
+
+        var body = obj.AddComponent<Rigidbody>();
+        body.useAutoMass = true;
+        body.isKinematic = p.kinematic;
+        body.angularDrag = 0.3f;
+        obj.AddComponent<DestructibleObject>();
+        if (hasJoints) obj.AddComponent<JointController>();
+        return obj;
+    }
+
+    static GameFixture BuildFixture(FixtureData f, SceneObject piece, int index)
+    {
+        var obj = new SceneObject("fixture_" + (f.id ?? index.ToString(CultureInfo.InvariantCulture)), piece);
+        var fixture = obj.AddComponent<GameFixture>();
+        fixture.offset = V(f.offset);
+        var pin = new SceneObject("pin", obj);
+        pin.transform.localPosition = fixture.offset;
+        var s = piece.transform.localScale;
+        // The bolt keeps its size whatever the piece's scale.
+        pin.transform.localScale = new Vector2(1f / s.X, 1f / s.Y);
+        var r = pin.AddComponent<SpriteRenderer>();
+        r.sprite = FixturePinArt.sprite;
+        r.sortingOrder = 10;
+        return fixture;
+    }
+
+    static Vector2 V(float[] v) => new(v[0], v[1]);
+}

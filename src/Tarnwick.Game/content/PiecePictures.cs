@@ -1,0 +1,27 @@
+using Tarnwick.Engine.Destructible;
+using Tarnwick.Engine.Rendering;
+
+namespace Tarnwick.Game.Content;
+
+/// <summary>
+/// The pictures of level pieces, drawn once per outline and size and shared by every piece and
+/// level that uses them (a cut never changes a picture, only the pieces' own pixels). Main thread only.
+/// </summary>
+public static class PiecePictures
+{
+    static readonly Dictionary<string, DestructiblePicture> s_pictures = new(StringComparer.Ordinal);
+
+    /// <summary>The plain (unpatterned, near-white) picture of a piece outline.</summary>
+    public static DestructiblePicture Get(PieceShape shape, int width, int height, int points, char letter)
+    {
+        var key = $"{shape}/{width}x{height}/{points}/{(shape == PieceShape.Letter ? letter : ' ')}";
+        lock (s_pictures)
+        {
+            if (s_pictures.TryGetValue(key, out var found)) return found;
+        }
+        var texture = PieceArt.Create(shape, width, height, 0, 0, points, letter);
+        var picture = new DestructiblePicture(texture);
+        lock (s_pictures) s_pictures[key] = picture;
+        return picture;
+    }
+}
