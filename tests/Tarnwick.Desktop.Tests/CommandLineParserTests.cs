@@ -17,11 +17,13 @@ public class CommandLineParserTests
     }
 
     [Fact]
-    public void NoArgumentsOpenTheDemoInAWindow()
+    public void NoArgumentsOpenTheGameInAWindow()
     {
         var o = CommandLineParser.Parse([], out _);
         Assert.Equal(new ProgramOptions(), o);
-        Assert.Equal(StartScene.Demo, o!.scene);
+        Assert.Equal(StartScene.Game, o!.scene);
+        Assert.Equal(StartScene.Demo, CommandLineParser.Parse(["--demo"], out _)!.scene);
+        Assert.Equal(new ProgramOptions { level = 7, autoplay = true }, CommandLineParser.Parse(["--level", "7", "--autoplay"], out _));
         Assert.True(CommandLineParser.Parse(["-h"], out _)!.showHelp);
     }
 
@@ -34,6 +36,7 @@ public class CommandLineParserTests
     [InlineData("--frames 1.5", "--frames needs a whole number of at least 1, not '1.5'")]
     [InlineData("--frames=", "--frames needs a value N")]
     [InlineData("--seed abc", "--seed needs a whole number, not 'abc'")]
+    [InlineData("--level 0", "--level needs a whole number of at least 1, not '0'")]
     [InlineData("--stats --stats", "--stats given more than once")]
     [InlineData("--stats=yes", "--stats takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window: --headless draws no picture")]

@@ -20,7 +20,7 @@ public class ProgramTests
     [Fact]
     public void HeadlessRunPrintsTheFourStatsLines()
     {
-        var (code, output, _) = RunMain("--headless", "--frames", "30", "--stats", "--seed", "3");
+        var (code, output, _) = RunMain("--headless", "--demo", "--frames", "30", "--stats", "--seed", "3");
         Assert.Equal(0, code);
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         foreach (var channel in new[] { "update", "physics", "draw", "frame" })

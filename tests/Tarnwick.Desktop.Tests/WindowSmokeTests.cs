@@ -12,7 +12,7 @@ public class WindowSmokeTests
         try
         {
             var shot = Path.Combine(dir.FullName, "shot.png");
-            var (code, output, errors) = RunProgram(dir.FullName, "--frames", "120", "--screenshot", shot, "--stats",
+            var (code, output, errors) = RunProgram(dir.FullName, "--demo", "--frames", "120", "--screenshot", shot, "--stats",
                 "--data-dir", Path.Combine(dir.FullName, "data"));
             Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
             Assert.Contains("STATS draw median_ms=", output);

@@ -22,7 +22,9 @@ public static class CommandLineParser
         new("--screenshot", "FILE", "save the last frame as a PNG before quitting (needs a window)"),
         new("--seed", "N", "seed the random numbers with the integer N"),
         new("--stats", null, "print median, p99 and max milliseconds of update, physics, draw and frame at exit"),
-        new("--demo", null, "open the engine's demo scene (the default)"),
+        new("--level", "N", "start the run at level position N (N >= 1)"),
+        new("--autoplay", null, "a bot throws at the nearest solid piece every half second"),
+        new("--demo", null, "open the engine's demo scene instead of the game"),
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit"),
         new("--bench-draw", null, "open the drawing benchmark scene (300 sprites, 50 lines, 10 trails, 500 particles, 20 texts)"),
         new("--gallery", null, "open the UI widget gallery (every widget in its states)"),
@@ -99,6 +101,15 @@ public static class CommandLineParser
                 case "--fullscreen": o = o with { fullscreen = true }; break;
                 case "--headless": o = o with { headless = true }; break;
                 case "--stats": o = o with { stats = true }; break;
+                case "--autoplay": o = o with { autoplay = true }; break;
+                case "--level":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
+                    {
+                        error = $"--level needs a whole number of at least 1, not '{value}'";
+                        return null;
+                    }
+                    o = o with { level = level };
+                    break;
                 case "--screenshot": o = o with { screenshot = value }; break;
                 case "--export-sounds": o = o with { exportSounds = value }; break;
                 case "--frames":

@@ -19,13 +19,19 @@ public sealed record ProgramOptions
     /// <summary>Folder to write every sound into as WAV files, instead of running the game.</summary>
     public string? exportSounds { get; init; }
     /// <summary>What runs in the window.</summary>
-    public StartScene scene { get; init; } = StartScene.Demo;
+    public StartScene scene { get; init; } = StartScene.Game;
+    /// <summary>Start the run at this level position; null: where the player's run is.</summary>
+    public int? level { get; init; }
+    /// <summary>A bot plays: it taps at the nearest solid piece.</summary>
+    public bool autoplay { get; init; }
 }
 
 /// <summary>The scene the program opens.</summary>
 public enum StartScene
 {
-    /// <summary>A small scene that shows the engine's drawing (until the game's boot scene takes over as default).</summary>
+    /// <summary>The game: its boot, then a run.</summary>
+    Game,
+    /// <summary>A small scene that shows the engine's drawing.</summary>
     Demo,
     /// <summary>A fixed heavy drawing load, for measuring with <c>--stats</c>.</summary>
     BenchDraw,

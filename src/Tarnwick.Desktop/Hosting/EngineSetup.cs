@@ -24,13 +24,18 @@ public static class EngineSetup
         world.AddSystem(render);
         world.AddSystem(new AudioSystem(audio));
 
-        // The game's boot scene replaces the demo as the default once it exists.
         world.RegisterScene(demoScene, w => DemoScene.Build(w, options.seed ?? 1));
         world.RegisterScene(benchDrawScene, w => BenchDrawScene.Build(w, options.seed ?? 1));
         world.RegisterScene(Tarnwick.Engine.UI.Gallery.GalleryScene.sceneName, Tarnwick.Engine.UI.Gallery.GalleryScene.Build);
         world.RegisterScene(BindingGalleryScene.sceneName, BindingGalleryScene.Build);
+        if (options.scene == StartScene.Game)
+            Tarnwick.Game.Scenes.GameBoot.Configure(world, new Tarnwick.Game.Scenes.GameBootOptions
+            {
+                startLevel = options.level, seed = options.seed, autoplay = options.autoplay,
+            });
         world.LoadSceneNow(options.scene switch
         {
+            StartScene.Game => Tarnwick.Game.Scenes.GameBoot.preloaderScene,
             StartScene.BindingGallery => BindingGalleryScene.sceneName,
             StartScene.BenchDraw => benchDrawScene,
             StartScene.Gallery => Tarnwick.Engine.UI.Gallery.GalleryScene.sceneName,

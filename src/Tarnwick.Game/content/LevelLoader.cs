@@ -291,6 +291,13 @@ public static class LevelLoader
 
     static GameFixture BuildFixture(FixtureData f, SceneObject piece, int index)
     {
+        // A pin over a clear pixel lets go in the first frame: the level's author should hear of it.
+        if (piece.GetComponent<DestructibleSprite>() is { } sprite && sprite.pixels is { } px)
+        {
+            var at = new Vector2(f.offset[0], f.offset[1]) * DestructibleSprite.pixelsPerUnit + new Vector2(px.width, px.height) * 0.5f;
+            if (px.SampleAlpha(at) < PixelMask.solidAlpha)
+                Log.Warning($"Fixture '{f.id ?? index.ToString(CultureInfo.InvariantCulture)}' of piece '{piece.name}' is not over a solid pixel: it lets go at once");
+        }
         var obj = new SceneObject("fixture_" + (f.id ?? index.ToString(CultureInfo.InvariantCulture)), piece);
         var fixture = obj.AddComponent<GameFixture>();
         fixture.offset = V(f.offset);

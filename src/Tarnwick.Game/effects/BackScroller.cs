@@ -51,6 +51,7 @@ public sealed class BackScroller : ComponentSingleton<BackScroller>, IKeepAliveS
     protected override void Initialization()
     {
         m_cameras = sceneObject.GetComponentsInChildren<Camera>(includeInactive: true);
+        if (BgColors.Count > 0) m_currentColor = BgColors[0] with { a = 0 };
     }
 
     protected override void Start()
@@ -59,7 +60,10 @@ public sealed class BackScroller : ComponentSingleton<BackScroller>, IKeepAliveS
         m_subscribed = true;
         StruggleGameState.onNextLevel += m_onLevelPassed;
         m_states = StatesManager.hasInstance ? StatesManager.instance : null;
-        if (m_states is not null) m_states.onStateSwitched += m_onStateSwitched;
+        if (m_states is null) return;
+        m_states.onStateSwitched += m_onStateSwitched;
+        // A state entered before the scroller first ran: its switch was missed, so take its tone now.
+        if (m_states.current is not null) OnRestart();
     }
 
     protected override void Finalization()

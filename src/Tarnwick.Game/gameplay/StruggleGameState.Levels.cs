@@ -122,6 +122,7 @@ public sealed partial class StruggleGameState
             background?.SwitchToCustom(c.ToColor32());
         }
 
+        Log.Info($"Level {m_randomLevels[currentLevelIndex - 1]} at position {currentLevelIndex}: {pieces.Count} pieces, {total} throws, colour {level.color}");
         // The finished-game dialog joins here once it exists; until then the moment is logged.
         if (wrapped && progressRose) Log.Info("Every level cleared with this knife");
         PlayerModel.SaveToCloud();

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Effects;
+using Gameplay;
+using Prefs;
+using Services;
+using States;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Physics;
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Content;
+using Utils;
+
+namespace Tarnwick.Game.Scenes;
+
+/// <summary>
+/// Builds the game's working scene in code: the kept-alive singletons, the background, the
+/// orthographic game camera (size 9.6: a 1080×1920 reference screen spans 10.8×19.2 units),
+/// the play field's walls, throw lines and fail zone, the shadows, the state machine with the
+/// game session wired to its templates, and a full-screen tap area that forwards taps to
+/// <see cref="StruggleGameState.HandleShoot"/>. The physics layers' collision matrix is set here, once.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>Half the camera's view height, world units.</summary>
+    public const float orthographicSize = 9.6f;
+    /// <summary>Half the width of the 9:16 field, world units.</summary>
+    public const float halfWidth = 5.4f;
+    /// <summary>Height of the throw line.</summary>
+    public const float throwLine = -7.6f;
+    /// <summary>Height mirrored throws come down from.</summary>
+    public const float topLine = 8.6f;
+    /// <summary>Centre height of the fail zone, below the bottom of the view.</summary>
+    public const float failZoneY = -11.6f;
+
+    /// <summary>The background palette: a resting navy, then pastel hues toned down during play.</summary>
+    public static readonly Color32[] palette =
+    [
+        new(46, 58, 89, 255), new(92, 140, 214, 255), new(214, 106, 148, 255), new(96, 184, 150, 255),
+        new(230, 160, 86, 255), new(150, 112, 214, 255), new(84, 170, 196, 255), new(206, 120, 96, 255),
+    ];
+
+    /// <summary>Builds the scene and returns the game session (the state machine's start state, already entered).</summary>
+    public static StruggleGameState Build(World world)
+    {
+        SetUpPhysics(world);
+        _ = TimeController.instance;
+        _ = GamePrefs.instance!.player;
+        if (SoundResources.IsRegistered(world.resources))
+        {
+            _ = SoundManager.instance;
+            _ = MusicPlayer.instance;
+        }
+
+        var background = world.CreateObject("Background", active: false);
+        var backCamera = background.AddComponent<Camera>();
+        backCamera.orthographicSize = orthographicSize;
+        backCamera.depth = -10;
+        backCamera.cullingMask = 0;
+        backCamera.backgroundColor = palette[0].ToColor();
+        var scroller = background.AddComponent<BackScroller>();
+        scroller.BgColors = new List<Color32>(palette);
+        background.SetActive(true);
+
+        var cameraObject = world.CreateObject("GameCamera");
+        cameraObject.keepAlive = true;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.orthographicSize = orthographicSize;
+        camera.isMain = true;
+        camera.clearFlags = CameraClearFlags.Nothing;
+        cameraObject.AddComponent<CameraShake>();
+
+        var field = world.CreateObject("Field");
+        field.keepAlive = true;
+        Wall(field, "LeftWall", new Vector2(-halfWidth - 0.5f, 0), new Vector2(1f, 40f));
+        Wall(field, "RightWall", new Vector2(halfWidth + 0.5f, 0), new Vector2(1f, 40f));
+        Wall(field, "TopWall", new Vector2(0, orthographicSize + 0.5f), new Vector2(2 * halfWidth + 2f, 1f));
+        var failZone = new SceneObject("FailZone", field) { layer = Layers.FailZone };
+        failZone.transform.localPosition = new Vector2(0, failZoneY);
+        var zone = failZone.AddComponent<BoxCollider>();
+        zone.size = new Vector2(40f, 2f);
+        zone.isTrigger = true;
+        failZone.AddComponent<ScoreCalculator>();
+        var startPos = new SceneObject("StartPos", field);
+        startPos.transform.localPosition = new Vector2(0, throwLine);
+        var topPos = new SceneObject("TopPos", field);
+        topPos.transform.localPosition = new Vector2(0, topLine);
+        // Where the shield barrier stands; the shields give it its behaviour.
+        var shield = new SceneObject("Shield", field, active: false) { layer = Layers.Shield };
+        shield.transform.localPosition = new Vector2(0, throwLine - 1.1f);
+
+        var shadows = world.CreateObject("Shadows");
+        shadows.keepAlive = true;
+        shadows.AddComponent<PieceShadows>();
+
+        var machine = world.CreateObject("StatesManager", active: false);
+        var states = machine.AddComponent<StatesManager>();
+        var gameObject = new SceneObject("StruggleGameState", machine);
+        var game = gameObject.AddComponent<StruggleGameState>();
+        game.activeCamera = camera;
+        game.m_startPos = startPos;
+        game.m_topPos = topPos;
+        game.shield = shield;
+        game.shadowsObjects.Add(shadows);
+        game.patterns = BuildPatterns(world.resources);
+        game.jointRenderer = TemplateCache.Get(GamePrefabs.jointLine);
+        game.m_textHint = TemplateCache.Get(GamePrefabs.textHint);
+        game.m_uiHint = TemplateCache.Get(GamePrefabs.uiHint);
+        game.m_coinHint = TemplateCache.Get(GamePrefabs.coinHint);
+        game.m_confeti = TemplateCache.Get(GamePrefabs.confetti);
+        states.m_startState = game;
+        machine.SetActive(true);
+
+        var canvas = UIFactory.CreateCanvas(world, "GameInput", sortingOrder: -100);
+        canvas.sceneObject.keepAlive = true;
+        var tap = UIFactory.Create<TapArea>("TapArea", canvas.sceneObject);
+        tap.rectTransform.Stretch();
+        tap.onPointerDown.Add(e => StatesManager.game?.HandleShoot(e));
+        return game;
+    }
+
+    /// <summary>Which layers meet: knives hit pieces and walls only; debris meets nothing; the fail zone and the shield meet pieces.</summary>
+    public static void SetUpPhysics(World world)
+    {
+        var physics = PhysicsWorld.Attach(world);
+        for (int other = 0; other < 32; other++)
+        {
+            physics.IgnoreLayerCollision(Layers.Debris, other);
+            if (other != Layers.Piece && other != Layers.Wall) physics.IgnoreLayerCollision(Layers.Knife, other);
+            if (other != Layers.Piece) physics.IgnoreLayerCollision(Layers.FailZone, other);
+            if (other != Layers.Piece) physics.IgnoreLayerCollision(Layers.Shield, other);
+        }
+        physics.IgnoreLayerCollision(Layers.Wall, Layers.Wall);
+    }
+
+    static void Wall(SceneObject parent, string name, Vector2 at, Vector2 size)
+    {
+        var o = new SceneObject(name, parent) { layer = Layers.Wall };
+        o.transform.localPosition = at;
+        o.AddComponent<BoxCollider>().size = size;
+    }
+
+    /// <summary>The generated surface patterns as an atlas ("pattern_1" …); empty when the art is not registered.</summary>
+    public static SpriteAtlas BuildPatterns(ResourceRegistry resources)
+    {
+        var atlas = new SpriteAtlas("patterns");
+        for (int n = 1; n <= ArtNames.patternCount; n++)
+            if (resources.Load<Texture2D>(ArtNames.Pattern(n)) is { } t) atlas.Add(Sprite.Create(t, 100f, ArtNames.Pattern(n)));
+        return atlas;
+    }
+}
