@@ -67,7 +67,7 @@ public static class GameBoot
         game.leaderboardId = settings.leaderboardId;
         int start = options.startLevel ?? BlockStart(GamePrefs.instance!.player.inGameLastLevelIndex);
         game.ResetGame(start, true);
-        if (options.autoplay) game.sceneObject.AddComponent<AutoPlayer>();
+        if (options.autoplay) game.sceneObject.AddComponent<AutoplayBot>().Reseed(options.seed ?? 1);
     }
 
     /// <summary>The first position of the block of six that holds position <paramref name="a"/>: a − ((a − 1) mod 6), the remainder keeping the sign of a − 1 (−1 and 0 give 1).</summary>
