@@ -16,8 +16,8 @@ namespace Gameplay;
 /// nothing else covers and that has no bolt right above the cut, lead a moving piece by its
 /// observed velocity over the knife's flight time, wait at least <see cref="minTapInterval"/>
 /// between taps, and miss a little (±<see cref="aimNoise"/> units, from its own seeded numbers).
-/// Add it to any object once the game scene is built; it wraps the world's input source when it
-/// wakes and unwraps it when destroyed.
+/// Add it to any object once the game scene is built; it wraps the world's input source (whatever
+/// source the world has, also one set later) and unwraps it when destroyed.
 /// </summary>
 public sealed class AutoplayBot : Behaviour
 {
@@ -96,6 +96,12 @@ public sealed class AutoplayBot : Behaviour
 
     protected override void Update()
     {
+        // The program may hand the world its real input after the scene was built: wrap that one too.
+        if (m_input is not null && world.inputSource != m_input)
+        {
+            m_input.inner = world.inputSource;
+            world.inputSource = m_input;
+        }
         WatchKnives();
         WatchPieces();
         var game = StatesManager.game;
@@ -308,7 +314,7 @@ public sealed class AutoplayBot : Behaviour
     /// </summary>
     sealed class BotInput : IInputSource
     {
-        public readonly IInputSource? inner;
+        public IInputSource? inner;
         Vector2 m_at;
         int m_phase;
 
