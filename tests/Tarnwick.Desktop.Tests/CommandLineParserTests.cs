@@ -43,6 +43,11 @@ public class CommandLineParserTests
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
     [InlineData("--demo --bench-draw", "--demo and --bench-draw exclude each other")]
     [InlineData("--gallery --demo", "--gallery and --demo exclude each other")]
+    [InlineData("--font-check --gallery", "--font-check and --gallery exclude each other")]
+    [InlineData("--language Klingon", "--language needs a language name such as Japanese or German, not 'Klingon'")]
+    [InlineData("--language 22", "--language needs a language name such as Japanese or German, not '22'")]
+    [InlineData("--language Japanese,Korean", "--language needs a language name such as Japanese or German, not 'Japanese,Korean'")]
+    [InlineData("--language Unknown", "--language needs a language name such as Japanese or German, not 'Unknown'")]
     [InlineData("--binding-gallery --gallery", "--binding-gallery and --gallery exclude each other")]
     public void BadCommandLinesGiveAOneLineError(string line, string expectedStart)
     {
@@ -57,6 +62,18 @@ public class CommandLineParserTests
     public void GalleryFlagOpensTheWidgetGallery() =>
         Assert.Equal(StartScene.Gallery, CommandLineParser.Parse(["--gallery"], out _)!.scene);
 
+    [Theory]
+    [InlineData("Japanese", Localization.SystemLanguage.Japanese)]
+    [InlineData("chinesesimplified", Localization.SystemLanguage.ChineseSimplified)]
+    [InlineData("German", Localization.SystemLanguage.German)]
+    public void FontCheckAndLanguageFlagsAreRead(string name, Localization.SystemLanguage expected)
+    {
+        var o = CommandLineParser.Parse(["--font-check", "--language", name], out var error);
+        Assert.Null(error);
+        Assert.Equal(StartScene.FontCheck, o!.scene);
+        Assert.Equal(expected, o.language);
+    }
+
     [Fact]
     public void BindingGalleryFlagOpensTheBindingGallery() =>
         Assert.Equal(StartScene.BindingGallery, CommandLineParser.Parse(["--binding-gallery"], out _)!.scene);
@@ -66,7 +83,7 @@ public class CommandLineParserTests
     {
         var help = CommandLineParser.helpText;
         foreach (var flag in new[] { "--help", "--data-dir DIR", "--fullscreen", "--headless", "--frames N", "--screenshot FILE",
-                     "--seed N", "--stats", "--demo", "--bench-draw" })
+                     "--seed N", "--stats", "--demo", "--bench-draw", "--font-check", "--language NAME" })
             Assert.Contains("  " + flag + " ", help);
     }
 }

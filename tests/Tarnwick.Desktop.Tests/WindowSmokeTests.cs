@@ -37,6 +37,34 @@ public class WindowSmokeTests
         }
     }
 
+    [WindowFact]
+    public void FontCheckDrawsEveryShippedLanguageRebuildingTheFontsOncePerLanguage()
+    {
+        var dir = Directory.CreateTempSubdirectory("tarnwick-fonts-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "fonts.png");
+            var (code, output, errors) = RunProgram(dir.FullName, "--font-check", "--language", "Japanese", "--stats", "--frames", "90",
+                "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, "data"));
+            Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
+            var log = output + errors;
+            // A character without a glyph, or a language without a font, is logged as a warning.
+            Assert.DoesNotContain("[warning]", log);
+            Assert.DoesNotContain("[error]", log);
+            Assert.Contains("RESULT desktop.font_switch median_ms=", output);
+            // Start-up, the chosen Japanese, the twelve languages of the switch-through and back:
+            // one build each, never one per text or per frame.
+            var builds = log.Split('\n').Where(l => l.Contains("] Fonts for ")).ToList();
+            Assert.True(builds.Count == 15, string.Join("\n", builds));
+            Assert.Contains("] Fonts for Japanese:", builds[^1]);
+            Assert.Equal((540, 960), PngImage.ReadSize(File.ReadAllBytes(shot)));
+        }
+        finally
+        {
+            try { dir.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>Starts Tarnwick.Desktop.dll (built next to this test) and waits for it, at most two minutes.</summary>
     static (int code, string output, string errors) RunProgram(string workDir, params string[] args)
     {

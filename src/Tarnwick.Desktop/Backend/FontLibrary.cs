@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using System.Text;
+using System.Globalization;
+using Localization;
 using Raylib_cs;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
@@ -8,59 +9,113 @@ using FontStyle = Tarnwick.Engine.Rendering.FontStyle;
 namespace Tarnwick.Desktop;
 
 /// <summary>
-/// The window's fonts: a regular and a bold TTF face (DejaVu Sans through fontconfig, the
-/// built-in font as the last resort) rasterised at one base size and scaled when drawn. A face
-/// holds glyphs only for the characters asked for so far; a text with new characters adds them
-/// and the faces are rebuilt before anything is measured or drawn with them. Measuring reads a
-/// managed table of advances and allocates nothing. Main thread only, after the window opened.
+/// The window's fonts: a regular and a bold font, each one raylib font whose atlas is built here
+/// from several faces (<see cref="FontCatalog.Chain"/>: the Latin face first, then the CJK face
+/// of the current language, then the others), so mixed text (a Japanese label with Latin digits)
+/// draws with one call and each character comes from the first face that has it. Glyphs are
+/// rasterised at one base size and scaled when drawn; faces are sized to the same em and moved to
+/// the same baseline, so their characters sit together on a line.
+/// <para>
+/// The glyph set is a fixed base (ASCII, Latin-1, Latin Extended-A, Cyrillic, a few symbols),
+/// the characters of the game's current language (the localisation service's code points, taken
+/// when it announces a language) and every character asked for by <see cref="RequestGlyphs"/>,
+/// measuring or drawing. New characters or a new language make the atlases rebuild once, before
+/// the next frame is drawn; measuring reads the faces' own metrics (the same advances the atlas
+/// draws with), so layout never waits for a rebuild. Measuring a known character allocates
+/// nothing. Main thread only, after the window opened.
+/// </para>
 /// </summary>
 public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 {
     /// <summary>Pixel size glyphs are rasterised at; larger text is scaled up from it, smaller down (with mipmaps).</summary>
     public const int baseSize = 64;
+    /// <summary>Empty pixels around each glyph in the atlas, so mipmaps and filtering do not bleed neighbours in.</summary>
+    const int glyphPadding = 4;
 
-    sealed class Face
+    sealed class StyleFont
     {
-        public string? path;
+        public IReadOnlyList<FontFace> chain = [];
+        /// <summary>Pixel size of each face of the chain at the base size.</summary>
+        public int[] sizes = [];
         public Font font;
         public bool ownsFont;
-        /// <summary>Advance per code point at 1 px font size.</summary>
+        /// <summary>Advance per code point at 1 px font size, filled as characters are measured.</summary>
         public readonly Dictionary<int, float> advances = new();
         public float fallbackAdvance = 0.6f;
     }
 
-    readonly Face[] m_faces = [new Face(), new Face()];
+    readonly FontCatalog m_catalog;
+    readonly StyleFont[] m_styles = [new StyleFont(), new StyleFont()];
+    readonly HashSet<int> m_base = new();
+    readonly HashSet<int> m_requested = new();
     readonly HashSet<int> m_codepoints = new();
+    IReadOnlySet<int> m_languageCodepoints = new HashSet<int>();
+    readonly HashSet<int> m_warnedMissing = new();
     bool m_dirty = true;
+    LocalizationService? m_service;
 
-    public FontLibrary()
+    /// <param name="catalog">The faces to draw with (<see cref="FontCatalog.Locate"/>).</param>
+    /// <param name="followGameLanguage">Follow the localisation service's language once it exists; false keeps English faces (tests).</param>
+    public FontLibrary(FontCatalog catalog, bool followGameLanguage = true)
     {
-        for (int c = 32; c <= 126; c++) m_codepoints.Add(c);
-        for (int c = 160; c <= 383; c++) m_codepoints.Add(c);   // Latin-1 and Latin Extended-A
-        for (int c = 0x400; c <= 0x45F; c++) m_codepoints.Add(c); // Cyrillic
-        foreach (var c in "–—‘’‚“”„•…€№←↑→↓★✓×") m_codepoints.Add(c);
-        m_faces[0].path = FontLocator.Find(bold: false);
-        m_faces[1].path = FontLocator.Find(bold: true) ?? m_faces[0].path;
+        m_catalog = catalog;
+        this.followGameLanguage = followGameLanguage;
+        for (int c = 32; c <= 126; c++) m_base.Add(c);
+        for (int c = 160; c <= 383; c++) m_base.Add(c);   // Latin-1 and Latin Extended-A
+        for (int c = 0x400; c <= 0x45F; c++) m_base.Add(c); // Cyrillic
+        foreach (var c in "–—‘’‚“”„•…€№←↑→↓★✓×") m_base.Add(c);
+        m_codepoints.UnionWith(m_base);
+        SetChains();
     }
 
-    /// <summary>The file of each face, or null when the built-in font stands in.</summary>
-    public string? regularPath => m_faces[0].path;
-    public string? boldPath => m_faces[1].path;
+    /// <summary>True while the faces follow the game's language (see the constructor).</summary>
+    public bool followGameLanguage { get; }
+
+    /// <summary>The language whose faces are (or, after the next rebuild, will be) loaded.</summary>
+    public SystemLanguage language { get; private set; } = SystemLanguage.English;
 
     /// <summary>Characters with glyphs (after the next rebuild).</summary>
     public int codepointCount => m_codepoints.Count;
 
-    /// <summary>Times the faces were built (start-up counts once).</summary>
+    /// <summary>Times the atlases were built (start-up counts once).</summary>
     public int buildCount { get; private set; }
 
-    /// <summary>Seconds the last build took.</summary>
+    /// <summary>Seconds the last build took (both styles: reading faces, rasterising, packing, uploading).</summary>
     public double lastBuildSeconds { get; private set; }
 
-    /// <summary>The face for <paramref name="style"/>, rebuilt first when characters were added.</summary>
+    /// <summary>Glyphs in the last built atlas of <paramref name="style"/>, and its size in pixels.</summary>
+    public (int glyphs, int width, int height) AtlasInfo(FontStyle style)
+    {
+        var f = m_styles[style == FontStyle.Bold ? 1 : 0].font;
+        return (f.GlyphCount, f.Texture.Width, f.Texture.Height);
+    }
+
+    /// <summary>The font for <paramref name="style"/>, rebuilt first when characters or the language changed.</summary>
     public Font Get(FontStyle style)
     {
         EnsureBuilt();
-        return m_faces[style == FontStyle.Bold ? 1 : 0].font;
+        return m_styles[style == FontStyle.Bold ? 1 : 0].font;
+    }
+
+    /// <summary>
+    /// Switches to the faces of <paramref name="newLanguage"/> and replaces the language's characters
+    /// with <paramref name="codePoints"/> (characters asked for by texts stay). The atlases rebuild
+    /// once, before the next draw, and only when the faces or the characters changed.
+    /// </summary>
+    public void UseLanguage(SystemLanguage newLanguage, IReadOnlySet<int> codePoints)
+    {
+        bool sameSet = m_languageCodepoints.SetEquals(codePoints);
+        if (newLanguage == language && sameSet) return;
+        language = newLanguage;
+        if (!sameSet)
+        {
+            m_languageCodepoints = new HashSet<int>(codePoints);
+            m_codepoints.Clear();
+            m_codepoints.UnionWith(m_base);
+            m_codepoints.UnionWith(m_requested);
+            m_codepoints.UnionWith(m_languageCodepoints);
+        }
+        if (SetChains() || !sameSet) m_dirty = true;
     }
 
     public void RequestGlyphs(ReadOnlySpan<char> text)
@@ -72,99 +127,187 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
                 cp = char.ConvertToUtf32(text[i], text[++i]);
             else if (char.IsSurrogate(text[i]) || cp < 32) continue;
-            if (m_codepoints.Add(cp)) m_dirty = true;
+            if (m_codepoints.Add(cp))
+            {
+                m_requested.Add(cp);
+                m_dirty = true;
+            }
         }
     }
 
-    /// <summary>Rebuilds the faces if characters were added since the last build.</summary>
+    /// <summary>Rebuilds the atlases if the language or the characters changed since the last build.</summary>
     public void EnsureBuilt()
     {
+        FollowLanguage();
         if (!m_dirty) return;
         m_dirty = false;
         long start = Stopwatch.GetTimestamp();
         var cps = m_codepoints.Order().ToArray();
-        // Both faces come from one file when no bold face exists: load it once.
-        for (int i = 0; i < m_faces.Length; i++) Build(m_faces[i], cps, i == 1 && m_faces[1].path == m_faces[0].path ? m_faces[0] : null);
+        var regular = m_styles[0];
+        var bold = m_styles[1];
+        Build(regular, cps, null);
+        // Without bold faces both styles draw from the same faces: build that atlas once.
+        Build(bold, cps, bold.chain.SequenceEqual(regular.chain) ? regular : null);
         buildCount++;
         lastBuildSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        var (glyphs, width, height) = AtlasInfo(FontStyle.Regular);
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Fonts for {language}: {glyphs} glyphs from {regular.chain.Count} faces, {width}x{height} atlas, built in {lastBuildSeconds * 1000:0.0} ms"));
+        WarnMissing(m_requested);
+        WarnMissing(m_languageCodepoints);
     }
 
-    void Build(Face face, int[] cps, Face? shareWith)
+    /// <summary>Logs once per character each one of <paramref name="cps"/> that no face has: it will draw as '?'.</summary>
+    void WarnMissing(IEnumerable<int> cps)
     {
-        Unload(face);
+        var chain = m_styles[0].chain;
+        if (chain.Count == 0) return;
+        foreach (var cp in cps)
+        {
+            if (chain.Any(f => f.HasGlyph(cp))) continue;
+            if (m_warnedMissing.Add(cp))
+                Log.Warning(string.Create(CultureInfo.InvariantCulture, $"No font has the character U+{cp:X4}: it draws as '?'"));
+        }
+    }
+
+    /// <summary>
+    /// Picks up the game's language: subscribes to the localisation service once it exists, and
+    /// also compares its language at every measure and build check, because a label re-localised
+    /// by an earlier subscriber may be measured before this library hears of the change.
+    /// </summary>
+    void FollowLanguage()
+    {
+        if (!followGameLanguage || !LocalizationService.hasInstance) return;
+        var service = LocalizationService.instance;
+        if (!ReferenceEquals(service, m_service))
+        {
+            if (m_service is not null) m_service.onLanguageChanged -= OnLanguageChanged;
+            m_service = service;
+            service.onLanguageChanged += OnLanguageChanged;
+            OnLanguageChanged();
+        }
+        else if (service.languageType != language) OnLanguageChanged();
+    }
+
+    void OnLanguageChanged()
+    {
+        if (m_service is { } s) UseLanguage(s.languageType, s.GetCodePoints());
+    }
+
+    /// <summary>Sets each style's chain for the current language; true when one changed.</summary>
+    bool SetChains()
+    {
+        bool changed = false;
+        for (int i = 0; i < m_styles.Length; i++)
+        {
+            var chain = m_catalog.Chain(language, i == 1 ? FontStyle.Bold : FontStyle.Regular);
+            var style = m_styles[i];
+            if (chain.SequenceEqual(style.chain)) continue;
+            style.chain = chain;
+            style.sizes = Enumerable.Range(0, chain.Count).Select(k => FontAtlasBuilder.PixelSize(chain, k, baseSize)).ToArray();
+            style.advances.Clear();
+            changed = true;
+        }
+        return changed;
+    }
+
+    void Build(StyleFont style, int[] cps, StyleFont? shareWith)
+    {
+        Unload(style);
         if (shareWith is not null)
         {
-            face.font = shareWith.font;
-            face.ownsFont = false;
+            style.font = shareWith.font;
+            style.ownsFont = false;
         }
-        else if (face.path is not null)
+        else if (style.chain.Count > 0 && FontAtlasBuilder.Build(style.chain, cps, baseSize, glyphPadding) is { } font)
         {
-            var font = Raylib.LoadFontEx(face.path, baseSize, cps, cps.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
-            {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                face.font = font;
-                face.ownsFont = true;
-            }
-            else
-            {
-                Log.Warning($"Could not load the font '{face.path}'; using the built-in font");
-                face.path = null;
-            }
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            style.font = font;
+            style.ownsFont = true;
         }
-        if (face.path is null && shareWith is null)
+        else
         {
-            face.font = Raylib.GetFontDefault();
-            face.ownsFont = false;
+            if (style.chain.Count > 0)
+            {
+                // Measuring must now agree with the built-in font: forget the faces.
+                Log.Warning($"Could not load the font '{style.chain[0].path}'; using the built-in font");
+                style.chain = [];
+                style.sizes = [];
+            }
+            style.font = Raylib.GetFontDefault();
+            style.ownsFont = false;
         }
-        FillAdvances(face);
+        if (style.chain.Count == 0) FillAdvances(style);
     }
 
-    static void FillAdvances(Face face)
+    static void FillAdvances(StyleFont style)
     {
-        face.advances.Clear();
-        var f = face.font;
+        style.advances.Clear();
+        var f = style.font;
         float scale = f.BaseSize > 0 ? 1f / f.BaseSize : 0.1f;
         float sum = 0;
         for (int i = 0; i < f.GlyphCount; i++)
         {
             var g = f.Glyphs[i];
             float adv = g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width + g.OffsetX;
-            face.advances[g.Value] = adv * scale;
+            style.advances[g.Value] = adv * scale;
             sum += adv * scale;
         }
-        face.fallbackAdvance = f.GlyphCount > 0 ? sum / f.GlyphCount : 0.6f;
+        style.fallbackAdvance = f.GlyphCount > 0 ? sum / f.GlyphCount : 0.6f;
     }
 
-    static void Unload(Face face)
+    static void Unload(StyleFont style)
     {
-        if (face.ownsFont) Raylib.UnloadFont(face.font);
-        face.ownsFont = false;
-        face.font = default;
+        if (style.ownsFont) Raylib.UnloadFont(style.font);
+        style.ownsFont = false;
+        style.font = default;
     }
 
+    /// <summary>
+    /// Measures from the faces' own metrics, exactly as the atlas will draw: layout needs no
+    /// glyph bitmaps, so the atlas is rebuilt once per frame (when drawing) however many new
+    /// texts a frame lays out, instead of once per text with a new character.
+    /// </summary>
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, FontStyle style = FontStyle.Regular)
     {
         RequestGlyphs(text);
-        EnsureBuilt();
-        var face = m_faces[style == FontStyle.Bold ? 1 : 0];
+        FollowLanguage();
+        var s = m_styles[style == FontStyle.Bold ? 1 : 0];
+        // The built-in font has no face to read: its advances come from its glyphs.
+        if (s.chain.Count == 0) EnsureBuilt();
         float sum = 0;
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
             if (cp is '\n' or '\r') continue;
-            // A character the face lacks draws as '?' (raylib's fallback glyph).
-            if (face.advances.TryGetValue(cp, out var a) || face.advances.TryGetValue('?', out a)) sum += a;
-            else sum += face.fallbackAdvance;
+            sum += Advance(s, cp);
         }
         return sum * fontSize;
+    }
+
+    /// <summary>The advance of <paramref name="cp"/> at 1 px font size as <paramref name="s"/> draws it.</summary>
+    static float Advance(StyleFont s, int cp)
+    {
+        if (s.advances.TryGetValue(cp, out var a)) return a;
+        if (s.chain.Count == 0)
+            return s.advances.TryGetValue('?', out a) ? a : s.fallbackAdvance;
+        int face = -1;
+        for (int i = 0; i < s.chain.Count && face < 0; i++)
+            if (s.chain[i].HasGlyph(cp)) face = i;
+        // A character no face has draws as '?' (raylib's fallback glyph).
+        if (face < 0) a = cp == '?' ? s.fallbackAdvance : Advance(s, '?');
+        else a = FontAtlasBuilder.AdvancePixels(s.chain[face], s.sizes[face], cp) / (float)baseSize;
+        s.advances[cp] = a;
+        return a;
     }
 
     public float LineHeight(float fontSize) => fontSize * HeadlessTextMeasurer.lineSpacing;
 
     public void Dispose()
     {
-        foreach (var f in m_faces) Unload(f);
+        if (m_service is not null) m_service.onLanguageChanged -= OnLanguageChanged;
+        m_service = null;
+        foreach (var s in m_styles) Unload(s);
     }
 }

@@ -29,6 +29,8 @@ public static class CommandLineParser
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit"),
         new("--bench-draw", null, "open the drawing benchmark scene (300 sprites, 50 lines, 10 trails, 500 particles, 20 texts)"),
         new("--gallery", null, "open the UI widget gallery (every widget in its states)"),
+        new("--font-check", null, "open the font check: every shipped language's name and a few texts in its own script"),
+        new("--language", "NAME", "start in the language NAME (Japanese, German, ...), stored as the player's choice"),
         new("--binding-gallery", null, "open the binding gallery (bound widgets following properties that change over time)"),
     ];
 
@@ -122,6 +124,16 @@ public static class CommandLineParser
                     }
                     o = o with { frames = n };
                     break;
+                case "--language":
+                    // Names only: Enum.TryParse would also take numbers and comma lists.
+                    if (!value!.All(char.IsAsciiLetter) || !Enum.TryParse<Localization.SystemLanguage>(value, ignoreCase: true, out var language)
+                        || language == Localization.SystemLanguage.Unknown)
+                    {
+                        error = $"--language needs a language name such as Japanese or German, not '{value}'";
+                        return null;
+                    }
+                    o = o with { language = language };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
                     {
@@ -133,6 +145,7 @@ public static class CommandLineParser
                 case "--demo":
                 case "--bench-draw":
                 case "--gallery":
+                case "--font-check":
                 case "--binding-gallery":
                     if (sceneFlag is not null)
                     {
@@ -140,7 +153,17 @@ public static class CommandLineParser
                         return null;
                     }
                     sceneFlag = name;
-                    o = o with { scene = name switch { "--demo" => StartScene.Demo, "--gallery" => StartScene.Gallery, "--binding-gallery" => StartScene.BindingGallery, _ => StartScene.BenchDraw } };
+                    o = o with
+                    {
+                        scene = name switch
+                        {
+                            "--demo" => StartScene.Demo,
+                            "--gallery" => StartScene.Gallery,
+                            "--binding-gallery" => StartScene.BindingGallery,
+                            "--font-check" => StartScene.FontCheck,
+                            _ => StartScene.BenchDraw,
+                        },
+                    };
                     break;
             }
         }

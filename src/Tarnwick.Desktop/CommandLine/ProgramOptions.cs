@@ -20,6 +20,8 @@ public sealed record ProgramOptions
     public bool validateLevels { get; init; }
     /// <summary>Folder to write every sound into as WAV files, instead of running the game.</summary>
     public string? exportSounds { get; init; }
+    /// <summary>The game's language to start in; null: the stored choice, else the device's.</summary>
+    public Localization.SystemLanguage? language { get; init; }
     /// <summary>What runs in the window.</summary>
     public StartScene scene { get; init; } = StartScene.Game;
     /// <summary>Start the run at this level position; null: where the player's run is.</summary>
@@ -39,6 +41,8 @@ public enum StartScene
     BenchDraw,
     /// <summary>The UI widget gallery, for reviewing the widgets.</summary>
     Gallery,
+    /// <summary>Every shipped language's name and a few of its texts, for checking that each script draws.</summary>
+    FontCheck,
     /// <summary>The binding gallery: bound widgets following a screen's changing properties.</summary>
     BindingGallery,
 }

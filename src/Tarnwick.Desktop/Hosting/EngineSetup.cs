@@ -23,24 +23,38 @@ public static class EngineSetup
         if (options.seed is { } seed) render.SetSeed(seed);
         world.AddSystem(render);
         world.AddSystem(new AudioSystem(audio));
-
-        world.RegisterScene(demoScene, w => DemoScene.Build(w, options.seed ?? 1));
-        world.RegisterScene(benchDrawScene, w => BenchDrawScene.Build(w, options.seed ?? 1));
-        world.RegisterScene(Tarnwick.Engine.UI.Gallery.GalleryScene.sceneName, Tarnwick.Engine.UI.Gallery.GalleryScene.Build);
-        world.RegisterScene(BindingGalleryScene.sceneName, BindingGalleryScene.Build);
+        // The game's boot sets the player's store first, so a chosen language is kept in it.
         if (options.scene == StartScene.Game)
             Tarnwick.Game.Scenes.GameBoot.Configure(world, new Tarnwick.Game.Scenes.GameBootOptions
             {
                 startLevel = options.level, seed = options.seed, autoplay = options.autoplay,
             });
+        if (options.language is { } language) ChooseLanguage(language);
+
+        world.RegisterScene(demoScene, w => DemoScene.Build(w, options.seed ?? 1));
+        world.RegisterScene(benchDrawScene, w => BenchDrawScene.Build(w, options.seed ?? 1));
+        world.RegisterScene(Tarnwick.Engine.UI.Gallery.GalleryScene.sceneName, Tarnwick.Engine.UI.Gallery.GalleryScene.Build);
+        world.RegisterScene(FontCheckScene.sceneName, w => FontCheckScene.Build(w, cycleLanguages: options.stats));
+        world.RegisterScene(BindingGalleryScene.sceneName, BindingGalleryScene.Build);
         world.LoadSceneNow(options.scene switch
         {
             StartScene.Game => Tarnwick.Game.Scenes.GameBoot.preloaderScene,
             StartScene.BindingGallery => BindingGalleryScene.sceneName,
             StartScene.BenchDraw => benchDrawScene,
             StartScene.Gallery => Tarnwick.Engine.UI.Gallery.GalleryScene.sceneName,
+            StartScene.FontCheck => FontCheckScene.sceneName,
             _ => demoScene,
         });
         return (world, render);
+    }
+
+    /// <summary>
+    /// Stores <paramref name="language"/> as the player's language choice ("cur_lang"), which the
+    /// localisation service applies when it loads its tables; a service already running switches now.
+    /// </summary>
+    public static void ChooseLanguage(Localization.SystemLanguage language)
+    {
+        Prefs.TryCatchPrefs.SetInt(Localization.LocalizationService.LanguageKey, (int)language);
+        if (Localization.LocalizationService.hasInstance) Localization.LocalizationService.instance.languageType = language;
     }
 }

@@ -25,6 +25,8 @@ public static class WindowRunner
         var flags = ConfigFlags.ResizableWindow;
         // The benchmark runs unthrottled so frame times show the real cost.
         if (!bench) flags |= ConfigFlags.VSyncHint;
+        // fontconfig is asked while the window opens: the answers take a few tens of milliseconds.
+        var catalogLookup = Task.Run(FontCatalog.Locate);
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(defaultWidth, defaultHeight, "Tarnwick");
@@ -38,7 +40,10 @@ public static class WindowRunner
         Raylib.SetTargetFPS(bench ? 0 : 60);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
 
-        var fonts = new FontLibrary();
+        var catalog = catalogLookup.Result;
+        // Languages are checked against the faces found, so one without a font shows in English.
+        Localization.LocalizationService.fontCoverage = new DesktopFontCoverage(catalog);
+        var fonts = new FontLibrary(catalog);
         var audio = new RaylibAudioBackend();
         var renderer = new RaylibRenderer(fonts);
         int exitCode = 0;
@@ -47,8 +52,13 @@ public static class WindowRunner
             var (world, render) = EngineSetup.Create(new SystemClock(), options, audio);
             render.textMeasurer = fonts;
             world.inputSource = new RaylibInput();
-            exitCode = Loop(world, render, renderer, options, stats);
+            var fontBuilds = new List<double>();
+            exitCode = Loop(world, render, renderer, options, stats, fonts, fontBuilds);
             if (bench) PrintUploadCost(renderer);
+            // The font check under --stats switches through every language: each rebuild after
+            // the start-up one is the cost of a language switch.
+            if (options.scene == StartScene.FontCheck && stats is not null && fontBuilds.Count > 1)
+                Print("desktop.font_switch", fontBuilds.Skip(1).ToArray());
         }
         finally
         {
@@ -60,8 +70,10 @@ public static class WindowRunner
         return exitCode;
     }
 
-    static int Loop(World world, RenderSystem render, RaylibRenderer renderer, ProgramOptions options, FrameStats? stats)
+    static int Loop(World world, RenderSystem render, RaylibRenderer renderer, ProgramOptions options, FrameStats? stats,
+        FontLibrary fonts, List<double> fontBuilds)
     {
+        int builds = 0;
         bool focused = true, minimized = false;
         int frame = 0, exitCode = 0;
         bool saved = false;
@@ -87,6 +99,11 @@ public static class WindowRunner
             long drawStart = Stopwatch.GetTimestamp();
             renderer.Execute(render.drawList);
             double drawSeconds = Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
+            if (fonts.buildCount != builds)
+            {
+                builds = fonts.buildCount;
+                fontBuilds.Add(fonts.lastBuildSeconds);
+            }
             if (lastFrame && options.screenshot is { } file)
             {
                 if (SaveScreenshot(file)) saved = true;

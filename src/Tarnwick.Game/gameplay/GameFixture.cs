@@ -80,7 +80,6 @@ public sealed class GameFixture : Fixture
 
     protected override void OnPieceSplitEnd(DestructibleSprite basePiece, IReadOnlyList<DestructibleSprite> pieces)
     {
-        bool keptMost = false;
         DestructibleSprite? took = null;
         for (int i = pieces.Count - 1; i >= 0; i--)
         {
@@ -91,8 +90,12 @@ public sealed class GameFixture : Fixture
                 took = p;
                 break;
             }
-            if (p.alphaRatio > undercutRatio) keptMost = true;
         }
+        // The kit keeps the largest island in the base, which comes first and so is tried last:
+        // every piece that did not take the pin counts, not only those tried before the one that did.
+        bool keptMost = false;
+        foreach (var p in pieces)
+            if (p is { isDestroyed: false } && p != took && p.alphaRatio > undercutRatio) keptMost = true;
         if (took is not null)
         {
             m_lastPiece = took;

@@ -84,13 +84,16 @@ public sealed partial class StruggleGameState
 
     /// <summary>
     /// Continues after a failure: the failed position is played again (same order, full budget)
-    /// when a second or third chance is left, else a new run starts. The third chance is spent
-    /// first; the second chance only when there is no third.
+    /// when a second or third chance is left, else a new run starts (with its own second chance).
+    /// The third chance is spent first; the second chance only when there is no third.
     /// </summary>
     public void UseSecondChance()
     {
-        if (hasSecondChance || hasThirdChance) ResetGame(currentLevelIndex, false);
+        bool replay = hasSecondChance || hasThirdChance;
+        if (replay) ResetGame(currentLevelIndex, false);
         else StartNewGame();
+        // A new run was not a continue: nothing is spent, and it keeps the second chance every run from position 1 gets.
+        if (!replay) return;
         if (hasThirdChance)
         {
             var p = player;

@@ -24,6 +24,8 @@ public sealed record GameBootOptions
     public string? contentRoot { get; init; }
     /// <summary>Generate and register the sound bank (off for quick headless runs that need no sound).</summary>
     public bool sounds { get; init; } = true;
+    /// <summary>Run a hit through the destructible kit once at boot, so the first hit of the game does not stall.</summary>
+    public bool warmUp { get; init; } = true;
 }
 
 /// <summary>
@@ -52,6 +54,7 @@ public static class GameBoot
         KnifeManager.RegisterResource(world.resources);
         LevelLoader.RegisterResources(world.resources);
         GamePrefabs.Register(world.resources);
+        if (options.warmUp) Tarnwick.Engine.Destructible.DestructibleSceneWarmup.Run();
 
         var settings = ServicesSettings.Load(dataPath);
         GameServices.client = new LocalGameServicesClient(settings, dataPath);

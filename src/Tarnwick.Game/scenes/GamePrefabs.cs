@@ -81,10 +81,10 @@ public static class GamePrefabs
     {
         var root = new SceneObject("DebrisTrail", parent) { layer = Layers.Debris };
         var trail = root.AddComponent<TrailRenderer>();
-        trail.time = 0.4f;
+        trail.time = 0.3f;
         trail.minVertexDistance = 0.05f;
         // The controller narrows it to a quarter.
-        trail.startWidth = 1.8f;
+        trail.startWidth = 1.1f;
         trail.endWidth = 0f;
         trail.sortingLayer = pieceLayer;
         trail.sortingOrder = -5;

@@ -21,7 +21,8 @@ public class StatesManagerTests : StateTest
         Assert.True(loading.sceneObject.activeSelf);
         Assert.All(new BaseState[] { menu, settings, customization, play }, s => Assert.False(s.sceneObject.activeSelf));
         Assert.Empty(history); // the start state is not pushed
-        Assert.Same(play, StatesManager.game);
+        // The class-level game is the registered game session; these test states include none.
+        Assert.Null(StatesManager.game);
         Assert.False(StatesManager.inMenu);
 
         SwitchTo<MenuTestState>();

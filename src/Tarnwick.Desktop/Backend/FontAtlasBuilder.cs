@@ -1,0 +1,142 @@
+using Raylib_cs;
+using Tarnwick.Engine;
+
+namespace Tarnwick.Desktop;
+
+/// <summary>
+/// Builds one raylib font from several faces: each character is rasterised by the first face of
+/// the chain that has it, all glyphs go into one atlas texture, and raylib draws the result as
+/// any font. Faces are sized so their em squares match the first face's at the base size, and
+/// their glyphs moved so all baselines meet the first face's. Main thread (the texture upload
+/// needs the window's GL context).
+/// </summary>
+public static unsafe class FontAtlasBuilder
+{
+    /// <summary>
+    /// The font with glyphs for those of <paramref name="codePoints"/> that some face of
+    /// <paramref name="chain"/> has (others are left out), rasterised for <paramref name="baseSize"/>
+    /// pixel lines; null when no face could be read. The caller owns the font (UnloadFont).
+    /// </summary>
+    public static Font? Build(IReadOnlyList<FontFace> chain, IReadOnlyList<int> codePoints, int baseSize, int padding)
+    {
+        if (chain.Count == 0) return null;
+        var perFace = new List<int>[chain.Count];
+        for (int i = 0; i < chain.Count; i++) perFace[i] = new List<int>();
+        foreach (var cp in codePoints)
+        {
+            for (int i = 0; i < chain.Count; i++)
+            {
+                if (!chain[i].HasGlyph(cp)) continue;
+                perFace[i].Add(cp);
+                break;
+            }
+        }
+
+        int referenceBaseline = Baseline(chain[0], baseSize);
+        var parts = new List<(nint glyphs, int count)>();
+        int total = 0;
+        try
+        {
+            for (int i = 0; i < chain.Count; i++)
+            {
+                if (perFace[i].Count == 0) continue;
+                var face = chain[i];
+                int size = PixelSize(chain, i, baseSize);
+                byte[] data;
+                try { data = face.LoadData(); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+                {
+                    Log.Warning($"Could not read the font '{face.path}': {e.Message}");
+                    continue;
+                }
+                var cps = perFace[i].ToArray();
+                GlyphInfo* glyphs;
+                fixed (byte* d = data)
+                fixed (int* c = cps)
+                    glyphs = Raylib.LoadFontData(d, data.Length, size, c, cps.Length, FontType.Default);
+                if (glyphs == null)
+                {
+                    Log.Warning($"Could not load the font '{face.path}'");
+                    continue;
+                }
+                int shift = referenceBaseline - Baseline(face, size);
+                for (int k = 0; k < cps.Length; k++)
+                {
+                    glyphs[k].OffsetY += shift;
+                    // raylib gives blank glyphs other than the space (no-break space, ideographic
+                    // space) no advance, which would glue "Parfait !" together: take the face's.
+                    if (glyphs[k].Image.Data == null && glyphs[k].AdvanceX == 0) glyphs[k].AdvanceX = AdvancePixels(face, size, cps[k]);
+                }
+                parts.Add(((nint)glyphs, cps.Length));
+                total += cps.Length;
+            }
+            if (total == 0) return null;
+
+            // One array, allocated by raylib because UnloadFont frees it; sorted by code point,
+            // since raylib finds a glyph by walking the array and most text is ASCII.
+            var merged = (GlyphInfo*)Raylib.MemAlloc((uint)(total * sizeof(GlyphInfo)));
+            int at = 0;
+            foreach (var (glyphs, count) in parts)
+            {
+                new Span<GlyphInfo>((void*)glyphs, count).CopyTo(new Span<GlyphInfo>(merged + at, count));
+                at += count;
+            }
+            var all = new Span<GlyphInfo>(merged, total);
+            all.Sort((a, b) => a.Value.CompareTo(b.Value));
+
+            // The atlas packs glyphs in rows as tall as its size argument: give it the tallest
+            // glyph, as faces sized to one em can be taller than the base size.
+            int rowHeight = baseSize;
+            foreach (ref readonly var g in all) rowHeight = Math.Max(rowHeight, g.Image.Height);
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(merged, &recs, total, rowHeight, padding, 0);
+            var texture = Raylib.LoadTextureFromImage(atlas);
+            Raylib.UnloadImage(atlas);
+            // The glyph bitmaps live on in the atlas; raylib only needs them for drawing into images.
+            foreach (ref var g in all)
+            {
+                Raylib.UnloadImage(g.Image);
+                g.Image = default;
+            }
+            return new Font
+            {
+                BaseSize = baseSize,
+                GlyphCount = total,
+                GlyphPadding = padding,
+                Texture = texture,
+                Recs = recs,
+                Glyphs = merged,
+            };
+        }
+        finally
+        {
+            // The glyph records were copied; their bitmaps now belong to the merged array.
+            foreach (var (glyphs, _) in parts) Raylib.MemFree((void*)glyphs);
+        }
+    }
+
+    /// <summary>
+    /// The pixel size (line height, as raylib sizes faces) at which face <paramref name="index"/> of
+    /// <paramref name="chain"/> has the same em square as the first face at <paramref name="baseSize"/>:
+    /// faces with tall ascenders and descenders (CJK faces) would otherwise draw their characters small.
+    /// </summary>
+    public static int PixelSize(IReadOnlyList<FontFace> chain, int index, int baseSize)
+    {
+        if (index == 0) return baseSize;
+        var reference = chain[0];
+        var face = chain[index];
+        float emPixels = baseSize * (float)reference.unitsPerEm / (reference.ascender - reference.descender);
+        return Math.Max(1, (int)MathF.Round(emPixels * (face.ascender - face.descender) / face.unitsPerEm));
+    }
+
+    /// <summary>Advance in whole pixels of <paramref name="codePoint"/> in <paramref name="face"/> rasterised at <paramref name="size"/>, rounded as raylib rounds it.</summary>
+    public static int AdvancePixels(FontFace face, int size, int codePoint) =>
+        (int)(face.AdvanceOf(codePoint) * ((float)size / (face.ascender - face.descender)));
+
+    /// <summary>Pixels from the top of a line to the baseline for <paramref name="face"/> rasterised at <paramref name="size"/>, rounded as raylib rounds it.</summary>
+    static int Baseline(FontFace face, int size)
+    {
+        float scale = (float)size / (face.ascender - face.descender);
+        return (int)(face.ascender * scale);
+    }
+}
