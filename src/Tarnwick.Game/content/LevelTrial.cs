@@ -58,7 +58,8 @@ public sealed class LevelTrial : IDisposable
 
     /// <summary>Boots a world and spawns level <paramref name="level"/> at position <paramref name="level"/>.</summary>
     /// <param name="contentRoot">The content folder; null: "content" next to the program.</param>
-    public LevelTrial(int level, int seed, string? contentRoot = null)
+    /// <param name="levelJson">A level file's text played as level <paramref name="level"/> instead of the shipped one.</param>
+    public LevelTrial(int level, int seed, string? contentRoot = null, string? levelJson = null)
     {
         this.level = level;
         this.seed = seed;
@@ -67,6 +68,8 @@ public sealed class LevelTrial : IDisposable
         m_dataDir = Path.Combine(Path.GetTempPath(), "tarnwick-trial-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
         host.world.application.dataPath = m_dataDir;
         GameBoot.Configure(host.world, new GameBootOptions { seed = seed, contentRoot = contentRoot, sounds = false });
+        if (levelJson is not null)
+            host.world.resources.Register(LevelLoader.PathOf(level), LevelLoader.CreatePrefab(LevelLoader.Parse(levelJson), "Level_" + level));
         game = GameScene.Build(host.world);
         // A failed trial is over: no new run behind it.
         game.autoRestartAfterFail = 0f;

@@ -43,6 +43,8 @@ public sealed class AutoplayBot : Behaviour
 
     /// <summary>Knife speed the bot assumes before it has watched one fly, units per second.</summary>
     public const float assumedKnifeSpeed = 28f;
+    // Seconds from the decision to the knife's flight: one frame for the tap, one physics step for the push.
+    const float tapDelay = 1f / 60f + 0.02f;
     // Vertical step of the column scan, world units.
     const float scanStep = 0.06f;
     // Candidate columns across a piece.
@@ -62,17 +64,65 @@ public sealed class AutoplayBot : Behaviour
     readonly List<DestructibleObject> m_gone = new();
     readonly List<Knife> m_knivesGone = new();
 
-    // Where a piece was last seen and how fast it has been moving (smoothed).
-    struct Sighting
+    // Where a piece was seen over the last few frames, and the motion read from that.
+    sealed class Sighting
     {
-        public Vector2 position;
-        public Vector2 velocity;
-        public bool hasVelocity;
+        public const int length = 9;
+        public readonly Vector2[] positions = new Vector2[length];
+        public readonly float[] times = new float[length];
+        public int count;
         public int frame;
+        public Vector2 velocity, acceleration;
+
+        public void Add(Vector2 at, float time, int atFrame)
+        {
+            Array.Copy(positions, 0, positions, 1, length - 1);
+            Array.Copy(times, 0, times, 1, length - 1);
+            positions[0] = at;
+            times[0] = time;
+            count = Math.Min(count + 1, length);
+            frame = atFrame;
+            Read();
+        }
+
+        // The parabola through the newest sighting, one half-way back and the oldest: its slope
+        // and bend now. A few frames of baseline keep one frame's jitter from looking like a swerve.
+        void Read()
+        {
+            velocity = acceleration = Vector2.Zero;
+            if (count < 2) return;
+            int last = count - 1, mid = last / 2;
+            if (mid == 0)
+            {
+                float d = times[0] - times[last];
+                if (d > 0) velocity = (positions[0] - positions[last]) / d;
+                return;
+            }
+            float t0 = times[0], t1 = times[mid], t2 = times[last];
+            if (!(t0 > t1 && t1 > t2)) return;
+            var f01 = (positions[0] - positions[mid]) / (t0 - t1);
+            var f12 = (positions[mid] - positions[last]) / (t1 - t2);
+            var f012 = (f01 - f12) / (t0 - t2);
+            velocity = f01 + f012 * (t0 - t1);
+            acceleration = 2f * f012;
+        }
     }
 
     /// <summary>A piece as the bot sees it this frame: its outline's box in world units and its motion.</summary>
-    public readonly record struct SeenPiece(DestructibleObject piece, RectF bounds, Vector2 velocity);
+    public readonly record struct SeenPiece(DestructibleObject piece, RectF bounds, Vector2 velocity, Vector2 acceleration)
+    {
+        /// <summary>How far the piece moves in <paramref name="t"/> seconds if its motion keeps bending the way it does (the bend capped, so a jolt is not taken for a trend).</summary>
+        public Vector2 Travel(float t)
+        {
+            var bend = acceleration;
+            float len = bend.Length();
+            if (len > maxBend) bend *= maxBend / len;
+            return velocity * t + 0.5f * bend * t * t;
+        }
+    }
+
+    // Largest acceleration the bot extrapolates, units per second squared (a little above gravity).
+    const float maxBend = 12f;
 
     protected override void Awake()
     {
@@ -155,21 +205,18 @@ public sealed class AutoplayBot : Behaviour
     void WatchPieces()
     {
         int frame = world.time.frameCount;
-        float dt = world.time.deltaTime;
+        float now = world.time.time;
         foreach (var piece in DestructibleObject.all)
         {
             if (piece.isDebris || piece.isDestroyed) continue;
             var at = piece.transform.TransformPoint(piece.center);
-            if (m_sightings.TryGetValue(piece, out var s) && s.frame == frame - 1 && dt > 0)
+            if (!m_sightings.TryGetValue(piece, out var s) || s.frame != frame - 1)
             {
-                var v = (at - s.position) / dt;
-                s.velocity = s.hasVelocity ? Vector2.Lerp(s.velocity, v, 0.5f) : v;
-                s.hasVelocity = true;
+                // New, or out of sight for a while: its old track says nothing now.
+                s = new Sighting();
+                m_sightings[piece] = s;
             }
-            else if (!m_sightings.ContainsKey(piece)) s = default;
-            s.position = at;
-            s.frame = frame;
-            m_sightings[piece] = s;
+            s.Add(at, now, frame);
         }
         m_gone.Clear();
         foreach (var (piece, s) in m_sightings)
@@ -189,8 +236,8 @@ public sealed class AutoplayBot : Behaviour
             if (piece.isDebris || piece.isDestroyed || piece.sprite is not { } sprite) continue;
             if (OutlineBox(sprite) is not { } box) continue;
             if (box.xMax < view.x || box.x > view.xMax || box.yMax < view.y || box.y > view.yMax) continue;
-            var v = m_sightings.TryGetValue(piece, out var s) && s.hasVelocity ? s.velocity : Vector2.Zero;
-            seen.Add(new SeenPiece(piece, box, v));
+            m_sightings.TryGetValue(piece, out var s);
+            seen.Add(new SeenPiece(piece, box, s?.velocity ?? Vector2.Zero, s?.acceleration ?? Vector2.Zero));
         }
         return seen;
     }
@@ -228,15 +275,16 @@ public sealed class AutoplayBot : Behaviour
             var lead = Vector2.Zero;
             for (int i = 0; i < 3; i++)
             {
-                float y = target.bounds.y + target.velocity.Y * t;
-                t = MathF.Max(0f, y - throwY) / m_knifeSpeed;
-                lead = target.velocity * t;
+                float y = target.bounds.y + lead.Y;
+                // The tap lands a frame later and the throw's push takes one physics step.
+                t = MathF.Max(0f, y - throwY) / m_knifeSpeed + tapDelay;
+                lead = target.Travel(t);
             }
             if (PickColumn(target, seen, lead, fieldHalf) is { } x) return x;
         }
         // Nothing clean: throw at the middle of the lowest piece anyway.
         var low = seen[0];
-        return Math.Clamp(low.bounds.center.X + low.velocity.X * MathF.Max(0f, low.bounds.y - throwY) / m_knifeSpeed, -fieldHalf, fieldHalf);
+        return Math.Clamp(low.bounds.center.X + low.Travel(MathF.Max(0f, low.bounds.y - throwY) / m_knifeSpeed + tapDelay).X, -fieldHalf, fieldHalf);
     }
 
     /// <summary>
