@@ -59,7 +59,8 @@ public sealed class LevelTrial : IDisposable
     /// <summary>Boots a world and spawns level <paramref name="level"/> at position <paramref name="level"/>.</summary>
     /// <param name="contentRoot">The content folder; null: "content" next to the program.</param>
     /// <param name="levelJson">A level file's text played as level <paramref name="level"/> instead of the shipped one.</param>
-    public LevelTrial(int level, int seed, string? contentRoot = null, string? levelJson = null)
+    /// <param name="warmUp">Run a hit through the destructible kit at boot, as the game does (worth it once per process, before timing frames).</param>
+    public LevelTrial(int level, int seed, string? contentRoot = null, string? levelJson = null, bool warmUp = false)
     {
         this.level = level;
         this.seed = seed;
@@ -67,7 +68,7 @@ public sealed class LevelTrial : IDisposable
         host = new HeadlessHost(frameSeconds);
         m_dataDir = Path.Combine(Path.GetTempPath(), "tarnwick-trial-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
         host.world.application.dataPath = m_dataDir;
-        GameBoot.Configure(host.world, new GameBootOptions { seed = seed, contentRoot = contentRoot, sounds = false });
+        GameBoot.Configure(host.world, new GameBootOptions { seed = seed, contentRoot = contentRoot, sounds = false, warmUp = warmUp });
         if (levelJson is not null)
             host.world.resources.Register(LevelLoader.PathOf(level), LevelLoader.CreatePrefab(LevelLoader.Parse(levelJson), "Level_" + level));
         game = GameScene.Build(host.world);
