@@ -16,6 +16,7 @@ public static class Program
         ["sound"] = SoundSuite.Run,
         ["art"] = ArtSuite.Run,
         ["ui"] = UISuite.Run,
+        ["frame"] = FrameSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -16,6 +16,7 @@ public static class Program
             Console.Write(CommandLineParser.helpText);
             return 0;
         }
+        if (options.validateLevels) return Tarnwick.Game.Content.LevelValidator.Run(Console.Out);
         if (options.exportSounds is { } soundsDir) return SoundExport.Run(soundsDir, Console.Out, Console.Error);
         if (options.dataDir is { } dir)
         {

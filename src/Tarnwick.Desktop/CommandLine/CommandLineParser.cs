@@ -26,6 +26,7 @@ public static class CommandLineParser
         new("--autoplay", null, "a bot throws at the nearest solid piece every half second"),
         new("--force-fail", "S", "fail the first run after S seconds of play (to see the fail dialog)"),
         new("--demo", null, "open the engine's demo scene instead of the game"),
+        new("--validate-levels", null, "play every level headless with the bot under 10 seeds, print LEVEL and SUMMARY lines, exit 0 when all pass"),
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit"),
         new("--bench-draw", null, "open the drawing benchmark scene (300 sprites, 50 lines, 10 trails, 500 particles, 20 texts)"),
         new("--gallery", null, "open the UI widget gallery (every widget in its states)"),
@@ -113,6 +114,7 @@ public static class CommandLineParser
                     }
                     o = o with { forceFailAfter = after };
                     break;
+                case "--validate-levels": o = o with { validateLevels = true }; break;
                 case "--level":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
                     {

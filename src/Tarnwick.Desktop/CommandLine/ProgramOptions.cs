@@ -16,6 +16,8 @@ public sealed record ProgramOptions
     public int? seed { get; init; }
     /// <summary>Print frame-time figures at exit.</summary>
     public bool stats { get; init; }
+    /// <summary>Play every level with the bot and print the validation report, instead of running the game.</summary>
+    public bool validateLevels { get; init; }
     /// <summary>Folder to write every sound into as WAV files, instead of running the game.</summary>
     public string? exportSounds { get; init; }
     /// <summary>The game's language to start in; null: the stored choice, else the device's.</summary>

@@ -149,6 +149,8 @@ public sealed class Animator : Behaviour
         while (to > from)
         {
             var cycleStart = MathF.Floor(from / len) * len;
+            // At a cycle's very end from / len can round just below the whole number: start the next cycle, or this loop never moves on.
+            if (cycleStart + len <= from) cycleStart += len;
             var end = Math.Min(to, cycleStart + len);
             ClipSampler.FireEvents(clip, sceneObject, from - cycleStart, end - cycleStart);
             from = end;

@@ -99,7 +99,7 @@ public static class GameBoot
         game.leaderboardId = settings.leaderboardId;
         int start = options.startLevel ?? BlockStart(GamePrefs.instance!.player.inGameLastLevelIndex);
         boot.WhenLoaded(() => game.ResetGame(start, true));
-        if (options.autoplay) game.sceneObject.AddComponent<AutoPlayer>();
+        if (options.autoplay) game.sceneObject.AddComponent<AutoplayBot>().Reseed(options.seed ?? 1);
         if (options.forceFailAfter is { } after) game.sceneObject.AddComponent<ForcedFail>().seconds = after;
     }
 

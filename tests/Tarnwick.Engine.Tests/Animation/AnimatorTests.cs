@@ -57,6 +57,23 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void LoopingClipKeepsCyclingWhenATimeLandsOnACycleEndInFloat()
+    {
+        // 3.6 s cycles stepped at 60 frames a second: the end of the third cycle divides to just below 3.
+        var host = new HeadlessHost(1f / 60f);
+        var obj = host.world.CreateObject("pendulum");
+        int fired = 0;
+        var clip = new AnimationClip("swing", 3.6f) { loop = true }
+            .Add("", AnimatedProperty.Rotation, Curve.Linear(0, 0, 3.6f, 360))
+            .AddEvent(1f, _ => fired++);
+        var c = new AnimatorController("pendulum");
+        c.AddState("Move", clip, 1f, loop: true);
+        obj.AddComponent<Animator>().controller = c;
+        host.Step(1200);
+        Assert.Equal(6, fired); // 20 s: events at 1, 4.6, 8.2, 11.8, 15.4, 19
+    }
+
+    [Fact]
     public void TriggerIsUsedUpByItsTransition()
     {
         var (host, a, _, _) = Make();

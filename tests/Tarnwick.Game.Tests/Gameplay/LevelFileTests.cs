@@ -17,21 +17,45 @@ public class LevelFileTests : SessionTest
     }
 
     static string Shipped(int n) => File.ReadAllText(Path.Combine(PlayerDataTest.ContentRoot(), "Levels", $"Level_{n}.json"));
+    static int ShippedCount => LevelValidator.FindLevels(PlayerDataTest.ContentRoot()).Count;
+
+    // A windmill (two blades on a chained hub pin, a time-shifted slider) and a chandelier (a bar on
+    // two rods, a ring on a rope), registered under numbers no shipped level uses.
+    const string windmill = """
+        { "animations": [
+            { "id": "spin", "type": "rotate", "position": [0, 4.4], "period": 7 },
+            { "id": "slide", "type": "slide", "position": [0, 1.2], "offset": [2.8, 0], "period": 5, "startTime": 0.25, "speedMult": 1.1 } ],
+          "pieces": [
+            { "id": "bladeA", "shape": "Box", "size": [400, 60], "position": [0, 4.4], "animation": "spin",
+              "fixtures": [ { "id": "hubA", "offset": [0, 0], "connectedFixture": "hubB" } ] },
+            { "id": "bladeB", "shape": "Box", "size": [60, 400], "position": [0, 4.4], "animation": "spin",
+              "fixtures": [ { "id": "hubB", "offset": [0, 0], "connectedFixture": "hubA" } ] },
+            { "id": "slider", "shape": "Box", "size": [190, 60], "position": [0, 1.2], "animation": "slide", "kinematic": true } ] }
+        """;
+    const string chandelier = """
+        { "pieces": [
+            { "id": "bar", "shape": "Box", "size": [320, 60], "position": [0, 5.2],
+              "joints": [ { "anchor": [-1.3, 0], "connectedAnchor": [-1.3, 8.8] }, { "anchor": [1.3, 0], "connectedAnchor": [1.3, 8.8] } ] },
+            { "id": "lamp", "shape": "Ring", "points": 32, "size": [200, 200], "position": [0, 2.9],
+              "joints": [ { "connectedPiece": "bar", "anchor": [0, 0.85], "connectedAnchor": [0, -0.3], "rope": true } ] } ] }
+        """;
 
     [Fact]
     public void TheShippedBlockLoadsAsLevelTemplatesWithoutComplaint()
     {
-        for (int n = 1; n <= 6; n++)
+        int count = ShippedCount;
+        Assert.True(count >= 6 && count % 6 == 0, $"{count} levels: ship whole blocks of six");
+        for (int n = 1; n <= count; n++)
         {
             var prefab = LevelLoader.Load(world.resources, n);
             Assert.NotNull(prefab);
             var obj = world.Instantiate(prefab!);
             var level = obj.GetComponent<Level>()!;
-            Assert.Equal(n == 6, level.isBoss);
+            Assert.Equal(n % 6 == 0, level.isBoss);
             Assert.NotEmpty(obj.GetComponentsInChildren<DestructibleObject>());
             SceneObject.DestroyImmediate(obj);
         }
-        Assert.Null(LevelLoader.Load(world.resources, 7));
+        Assert.Null(LevelLoader.Load(world.resources, count + 1));
         Assert.Empty(log.At(LogLevel.Warning));
         Assert.Empty(log.At(LogLevel.Error));
     }
@@ -39,7 +63,7 @@ public class LevelFileTests : SessionTest
     [Fact]
     public void TheShippedLevelsUseEveryFeatureOfTheFormat()
     {
-        var levels = Enumerable.Range(1, 6).Select(n => LevelLoader.Parse(Shipped(n))).ToList();
+        var levels = Enumerable.Range(1, ShippedCount).Select(n => LevelLoader.Parse(Shipped(n))).ToList();
         var pieces = levels.SelectMany(l => l.pieces).ToList();
         Assert.Contains(levels, l => !l.usePattern);
         Assert.Contains(levels, l => l.isBoss);
@@ -57,7 +81,9 @@ public class LevelFileTests : SessionTest
     [Fact]
     public void ALevelBecomesPiecesPinsJointsAndAnimations()
     {
-        var obj = world.Instantiate(LevelLoader.Load(world.resources, 4)!);
+        world.resources.Register("Levels/Level_104", new TextAsset("Level_104", System.Text.Encoding.UTF8.GetBytes(windmill)));
+        world.resources.Register("Levels/Level_103", new TextAsset("Level_103", System.Text.Encoding.UTF8.GetBytes(chandelier)));
+        var obj = world.Instantiate(LevelLoader.Load(world.resources, 104)!);
         host.Step(2);
         var blade = obj.GetComponentsInChildren<DestructibleObject>().Single(p => p.name == "bladeA");
         Assert.NotNull(blade.animation);
@@ -75,9 +101,9 @@ public class LevelFileTests : SessionTest
         Assert.True(MathF.Abs(blade.body.angularVelocity) > 10f, "an animated piece carries its motion as velocity");
         SceneObject.DestroyImmediate(obj);
 
-        var chandelier = world.Instantiate(LevelLoader.Load(world.resources, 3)!);
+        var hanging = world.Instantiate(LevelLoader.Load(world.resources, 103)!);
         host.Step(2);
-        var lamp = chandelier.GetComponentsInChildren<DestructibleObject>().Single(p => p.name == "lamp");
+        var lamp = hanging.GetComponentsInChildren<DestructibleObject>().Single(p => p.name == "lamp");
         var joint = lamp.GetComponent<DistanceJoint>()!;
         Assert.Equal("bar", joint.connectedBody!.name);
         Assert.True(joint.maxDistanceOnly);
