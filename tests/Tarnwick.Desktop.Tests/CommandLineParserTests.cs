@@ -24,6 +24,7 @@ public class CommandLineParserTests
         Assert.Equal(StartScene.Game, o!.scene);
         Assert.Equal(StartScene.Demo, CommandLineParser.Parse(["--demo"], out _)!.scene);
         Assert.Equal(new ProgramOptions { level = 7, autoplay = true }, CommandLineParser.Parse(["--level", "7", "--autoplay"], out _));
+        Assert.Equal(new ProgramOptions { validateLevels = true }, CommandLineParser.Parse(["--validate-levels"], out _));
         Assert.True(CommandLineParser.Parse(["-h"], out _)!.showHelp);
     }
 
@@ -39,6 +40,7 @@ public class CommandLineParserTests
     [InlineData("--level 0", "--level needs a whole number of at least 1, not '0'")]
     [InlineData("--stats --stats", "--stats given more than once")]
     [InlineData("--stats=yes", "--stats takes no value")]
+    [InlineData("--validate-levels=all", "--validate-levels takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window: --headless draws no picture")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
     [InlineData("--demo --bench-draw", "--demo and --bench-draw exclude each other")]
