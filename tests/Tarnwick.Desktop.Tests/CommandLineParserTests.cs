@@ -25,6 +25,7 @@ public class CommandLineParserTests
         Assert.Equal(StartScene.Demo, CommandLineParser.Parse(["--demo"], out _)!.scene);
         Assert.Equal(new ProgramOptions { level = 7, autoplay = true }, CommandLineParser.Parse(["--level", "7", "--autoplay"], out _));
         Assert.Equal(new ProgramOptions { forceFailAfter = 2.5f }, CommandLineParser.Parse(["--force-fail", "2.5"], out _));
+        Assert.Equal(new ProgramOptions { validateLevels = true }, CommandLineParser.Parse(["--validate-levels"], out _));
         Assert.True(CommandLineParser.Parse(["-h"], out _)!.showHelp);
     }
 
@@ -41,6 +42,7 @@ public class CommandLineParserTests
     [InlineData("--force-fail soon", "--force-fail needs a number of seconds, not 'soon'")]
     [InlineData("--stats --stats", "--stats given more than once")]
     [InlineData("--stats=yes", "--stats takes no value")]
+    [InlineData("--validate-levels=all", "--validate-levels takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window: --headless draws no picture")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
     [InlineData("--demo --bench-draw", "--demo and --bench-draw exclude each other")]

@@ -9,13 +9,16 @@ namespace Gameplay;
 
 /// <summary>
 /// A bot that plays like a decent human, not an oracle: it sees only what the player sees — the
-/// pieces on screen with their outlines and bolts, how they moved since the last frame, the knives
-/// in flight and the throws left — and taps through the same road a finger takes (the window's
-/// pointer, so the tap area forwards it to <see cref="StruggleGameState.HandleShoot"/>). Its rules:
-/// go for the lowest solid piece (a falling one is the most urgent), throw at a column of it that
-/// nothing else covers and that has no bolt right above the cut, lead a moving piece by its
-/// observed velocity over the knife's flight time, wait at least <see cref="minTapInterval"/>
-/// between taps, and miss a little (±<see cref="aimNoise"/> units, from its own seeded numbers).
+/// pieces on screen with their outlines, solid pixels and bolts, how they moved over the last few
+/// frames, the knives in flight (how fast they go) and the throws left — and taps through the same
+/// road a finger takes (the window's pointer, so the tap area forwards it to
+/// <see cref="StruggleGameState.HandleShoot"/>). Its rules: look at a new level for a moment; go for
+/// the lowest solid piece (a falling one is the most urgent, and it is in front of the others);
+/// throw at a column of it that nothing else covers, with no bolt just above the cut, preferring a
+/// thin strip (a cut through it splits the piece) near the piece's ends; lead a moving piece by its
+/// observed velocity and the bend of its path over the knife's flight time; wait at least
+/// <see cref="minTapInterval"/> between taps; miss a little (±<see cref="aimNoise"/> units, from its
+/// own seeded numbers); never tap with fewer throws left than a tap costs.
 /// Add it to any object once the game scene is built; it wraps the world's input source (whatever
 /// source the world has, also one set later) and unwraps it when destroyed.
 /// </summary>
