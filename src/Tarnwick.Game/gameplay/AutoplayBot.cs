@@ -1,3 +1,5 @@
+using Tarnwick.Engine.UI;
+using UIContexts;
 using System.Numerics;
 using States;
 using Tarnwick.Engine;
@@ -165,6 +167,16 @@ public sealed class AutoplayBot : Behaviour
             m_levelSeenAt = world.time.time;
         }
         float now = world.time.time;
+        // A player reads a message box and closes it before throwing on.
+        if (MessageCloseButton() is { } close)
+        {
+            if (!m_input.hasPendingTap && now >= m_nextTapAt)
+            {
+                m_input.Tap(close);
+                m_nextTapAt = now + minTapInterval;
+            }
+            return;
+        }
         if (world.time.timeScale <= 0 || game.state != StruggleGameState.State.Game || !game.m_canShoot) return;
         if (game.bulletsCount < game.BulletsPerShot || m_input.hasPendingTap) return;
         if (now < m_nextTapAt || now - lastTapTime < minTapInterval || now - m_levelSeenAt < lookTime) return;
@@ -180,6 +192,15 @@ public sealed class AutoplayBot : Behaviour
         m_nextTapAt = now + minTapInterval + (float)m_random.NextDouble() * hesitation;
         taps++;
         onTap?.Invoke(screen);
+    }
+
+    /// <summary>The window point of the open message box's button, or null when no message is up.</summary>
+    static Vector2? MessageCloseButton()
+    {
+        var dialog = ContextManager.hasInstance ? ContextManager.instance!.Get<UIDialog>() : null;
+        if (dialog is null || !dialog.isActive) return null;
+        var button = dialog.sceneObject.GetComponentInChildren<Button>();
+        return button?.GetComponent<RectTransform>()?.WindowBounds().center;
     }
 
     // ---- what the bot sees ----
