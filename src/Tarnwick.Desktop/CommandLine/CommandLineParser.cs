@@ -23,7 +23,7 @@ public static class CommandLineParser
         new("--seed", "N", "seed the random numbers with the integer N"),
         new("--stats", null, "print median, p99 and max milliseconds of update, physics, draw and frame at exit"),
         new("--level", "N", "start the run at level position N (N >= 1)"),
-        new("--autoplay", null, "a bot throws at the nearest solid piece every half second"),
+        new("--autoplay", null, "a bot plays: it throws at the lowest solid piece, leads moving ones, taps at least 0.3 s apart"),
         new("--force-fail", "S", "fail the first run after S seconds of play (to see the fail dialog)"),
         new("--demo", null, "open the engine's demo scene instead of the game"),
         new("--validate-levels", null, "play every level headless with the bot under 10 seeds, print LEVEL and SUMMARY lines, exit 0 when all pass"),
