@@ -2,20 +2,7 @@ namespace Tarnwick.Desktop.Tests;
 
 public class ProgramTests
 {
-    static (int code, string output, string errors) RunMain(params string[] args)
-    {
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        Console.SetOut(output);
-        Console.SetError(errors);
-        try { return (Program.Main(args), output.ToString(), errors.ToString()); }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
-    }
+    static (int code, string output, string errors) RunMain(params string[] args) => ProgramRun.Main(args);
 
     [Fact]
     public void HeadlessRunPrintsTheFourStatsLines()

@@ -13,20 +13,7 @@ public sealed class SoundExportTests : IDisposable
         if (File.Exists(m_dir)) File.Delete(m_dir);
     }
 
-    static (int code, string output, string errors) RunMain(params string[] args)
-    {
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        Console.SetOut(output);
-        Console.SetError(errors);
-        try { return (Program.Main(args), output.ToString(), errors.ToString()); }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
-    }
+    static (int code, string output, string errors) RunMain(params string[] args) => ProgramRun.Main(args);
 
     [Fact]
     public void Export_writes_one_wav_per_clip_into_a_new_folder_and_exits_0()
