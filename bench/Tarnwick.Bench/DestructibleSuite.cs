@@ -48,7 +48,10 @@ public static class DestructibleSuite
     {
         var mask = new DestructiblePixels(Disc(size)).mask;
         var copy = new PixelMask(mask.width, mask.height);
-        var times = Measure.Time(() => copy.CopyFrom(mask), 2000);
+        // A copy is too short for the clock alone: time a hundred and count one.
+        const int batch = 100;
+        var times = Measure.Time(() => { for (int i = 0; i < batch; i++) copy.CopyFrom(mask); }, 2000);
+        for (int i = 0; i < times.Length; i++) times[i] /= batch;
         Measure.Report(name, times, ("bytes", mask.stride * mask.height * sizeof(ulong)));
         return Measure.Median(times);
     }
