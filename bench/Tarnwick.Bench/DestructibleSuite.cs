@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gameplay;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Destructible;
 using Tarnwick.Engine.Physics;
@@ -134,7 +135,7 @@ public static class DestructibleSuite
         while (done < hits)
         {
             var obj = world.CreateObject("piece");
-            obj.layer = Layers.Piece;
+            obj.layer = GameLayers.Piece;
             obj.AddComponent<Rigidbody>();
             var piece = obj.AddComponent<DestructibleSprite>();
             piece.SetPicture(picture);

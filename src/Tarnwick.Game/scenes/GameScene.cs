@@ -75,7 +75,7 @@ public static class GameScene
         Wall(field, "LeftWall", new Vector2(-halfWidth - 0.5f, 0), new Vector2(1f, 40f));
         Wall(field, "RightWall", new Vector2(halfWidth + 0.5f, 0), new Vector2(1f, 40f));
         Wall(field, "TopWall", new Vector2(0, orthographicSize + 0.5f), new Vector2(2 * halfWidth + 2f, 1f));
-        var failZone = new SceneObject("FailZone", field) { layer = Layers.FailZone };
+        var failZone = new SceneObject("FailZone", field) { layer = GameLayers.FailZone };
         failZone.transform.localPosition = new Vector2(0, failZoneY);
         var zone = failZone.AddComponent<BoxCollider>();
         zone.size = new Vector2(40f, 2f);
@@ -86,7 +86,7 @@ public static class GameScene
         var topPos = new SceneObject("TopPos", field);
         topPos.transform.localPosition = new Vector2(0, topLine);
         // The shield barrier, just below the throw line.
-        var shield = new SceneObject("Shield", field, active: false) { layer = Layers.Shield };
+        var shield = new SceneObject("Shield", field, active: false) { layer = GameLayers.Shield };
         shield.transform.localPosition = new Vector2(0, throwLine - 1.1f);
         var barrier = ShieldBuilder.Build(shield, 2 * halfWidth + 2f);
 
@@ -119,20 +119,21 @@ public static class GameScene
     /// <summary>Which layers meet: knives hit pieces and walls only; debris meets nothing; the fail zone and the shield meet pieces.</summary>
     public static void SetUpPhysics(World world)
     {
+        GameLayers.Register();
         var physics = PhysicsWorld.Attach(world);
         for (int other = 0; other < 32; other++)
         {
-            physics.IgnoreLayerCollision(Layers.Debris, other);
-            if (other != Layers.Piece && other != Layers.Wall) physics.IgnoreLayerCollision(Layers.Knife, other);
-            if (other != Layers.Piece) physics.IgnoreLayerCollision(Layers.FailZone, other);
-            if (other != Layers.Piece) physics.IgnoreLayerCollision(Layers.Shield, other);
+            physics.IgnoreLayerCollision(GameLayers.Debris, other);
+            if (other != GameLayers.Piece && other != GameLayers.Wall) physics.IgnoreLayerCollision(GameLayers.Knife, other);
+            if (other != GameLayers.Piece) physics.IgnoreLayerCollision(GameLayers.FailZone, other);
+            if (other != GameLayers.Piece) physics.IgnoreLayerCollision(GameLayers.Shield, other);
         }
-        physics.IgnoreLayerCollision(Layers.Wall, Layers.Wall);
+        physics.IgnoreLayerCollision(GameLayers.Wall, GameLayers.Wall);
     }
 
     static void Wall(SceneObject parent, string name, Vector2 at, Vector2 size)
     {
-        var o = new SceneObject(name, parent) { layer = Layers.Wall };
+        var o = new SceneObject(name, parent) { layer = GameLayers.Wall };
         o.transform.localPosition = at;
         o.AddComponent<BoxCollider>().size = size;
     }
