@@ -25,6 +25,8 @@ public static class WindowRunner
         var flags = ConfigFlags.ResizableWindow;
         // The benchmark runs unthrottled so frame times show the real cost.
         if (!bench) flags |= ConfigFlags.VSyncHint;
+        // Before the driver allocates anything, so its heap is never trimmed under it.
+        NativeHeap.Configure();
         // fontconfig is asked while the window opens: the answers take a few tens of milliseconds.
         var catalogLookup = Task.Run(FontCatalog.Locate);
         Raylib.SetConfigFlags(flags);
