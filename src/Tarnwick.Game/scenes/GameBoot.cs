@@ -58,7 +58,12 @@ public static class GameBoot
         LevelLoader.RegisterResources(world.resources);
         GamePrefabs.Register(world.resources);
         GameScreenResources.Register(world.resources);
-        if (options.warmUp) Tarnwick.Engine.Destructible.DestructibleSceneWarmup.Run();
+        if (options.warmUp)
+        {
+            long warmStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            Tarnwick.Engine.Destructible.DestructibleSceneWarmup.Run();
+            Log.Info($"Destructible warm-up: {System.Diagnostics.Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds:0} ms");
+        }
 
         var settings = ServicesSettings.Load(dataPath);
         GameServices.client = new LocalGameServicesClient(settings, dataPath);
