@@ -43,12 +43,15 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <param name="openDevice">False runs silent without asking the mixer for a device.</param>
     public RaylibAudioBackend(bool openDevice)
     {
-        if (openDevice)
+        // A machine without sound is a normal place to run (a server, CI): worth a note, not a warning.
+        if (!openDevice)
         {
-            Raylib.InitAudioDevice();
-            isAvailable = Raylib.IsAudioDeviceReady();
+            Log.Info("No sound device: the game runs silent");
+            return;
         }
-        if (!isAvailable) Log.Warning("No sound device: the game runs silent");
+        Raylib.InitAudioDevice();
+        isAvailable = Raylib.IsAudioDeviceReady();
+        if (!isAvailable) Log.Warning("The sound device did not open: the game runs silent");
     }
 
     public bool isAvailable { get; private set; }

@@ -46,6 +46,7 @@ public static class WindowRunner
         // Languages are checked against the faces found, so one without a font shows in English.
         Localization.LocalizationService.fontCoverage = new DesktopFontCoverage(catalog);
         var fonts = new FontLibrary(catalog);
+        fonts.PrepareAhead();
         var audio = new RaylibAudioBackend();
         var renderer = new RaylibRenderer(fonts);
         int exitCode = 0;
