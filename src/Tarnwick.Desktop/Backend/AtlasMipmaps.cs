@@ -3,8 +3,9 @@ using Raylib_cs;
 namespace Tarnwick.Desktop;
 
 /// <summary>
-/// Mipmaps for a glyph atlas, made on the CPU: each level the average of 2 × 2 texels of the one
-/// above (an edge texel of an odd side counts twice), down to 1 × 1. A software GL driver makes
+/// Mipmaps for a glyph atlas, made on the CPU: each level half the size of the one above (rounded
+/// down, at least 1), each texel the average of a 2 × 2 block (a side of one texel is read twice),
+/// down to 1 × 1. A software GL driver makes
 /// them far more slowly (its first time compiles a shader: about a tenth of a second on the
 /// frame that first shows text).
 /// </summary>

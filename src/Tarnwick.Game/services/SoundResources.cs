@@ -47,8 +47,12 @@ public static class SoundResources
     public static void RegisterInBackground(ResourceRegistry resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        var effects = Task.Run(SoundBank.BuildEffects);
-        var music = Task.Run(SoundBank.BuildMusic);
+        RegisterPending(resources, Task.Run(SoundBank.BuildEffects), Task.Run(SoundBank.BuildMusic));
+    }
+
+    /// <summary>Registers clips that <paramref name="effects"/> and <paramref name="music"/> will deliver (see <see cref="RegisterInBackground"/>).</summary>
+    internal static void RegisterPending(ResourceRegistry resources, Task<List<AudioClip>> effects, Task<AudioClip> music)
+    {
         var pending = new PendingSounds(effects, music);
         resources.Register(PathOf(pendingName), pending);
         foreach (var name in allNames)
