@@ -176,6 +176,9 @@ public sealed partial class StruggleGameState : BaseState
     void Init()
     {
         Clear();
+        // A knife chosen since the pools were made (the fail dialog's change-knife starts a new
+        // run without entering the state again) is thrown from this run on.
+        if (m_knifeTemplate is null || m_knifeTemplate != PlayerKnifeTemplate()) ResetKnifePool();
         StopAllRoutines();
         m_loop = null;
         m_restart = null;
@@ -216,10 +219,18 @@ public sealed partial class StruggleGameState : BaseState
             Log.Error("The knife catalogue is empty: nothing can be thrown");
             return;
         }
-        m_knifeTemplate = templates[Math.Clamp(player.currentKnife, 0, templates.Count - 1)];
+        m_knifeTemplate = PlayerKnifeTemplate();
         GenericPool.ClearAll();
         if (TemplateCache.Get(catalogue!.trailTemplate) is { } trail) GenericPool.Preload(trail, 50);
         if (knifeObjectTemplate is { } knife) GenericPool.Preload(knife, 100);
+    }
+
+    /// <summary>The catalogue entry of the player's current knife, or null without a catalogue.</summary>
+    static KnifeTemplate? PlayerKnifeTemplate()
+    {
+        var templates = KnifeManager.instance?.templates;
+        if (templates is null || templates.Count == 0) return null;
+        return templates[Math.Clamp(player.currentKnife, 0, templates.Count - 1)];
     }
 
     /// <summary>The pooled object thrown for the run's knife, or null.</summary>
