@@ -1,6 +1,7 @@
 using Gameplay;
 using Prefs;
 using Prefs.Models;
+using Services;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Utils;
@@ -107,6 +108,9 @@ public sealed partial class StruggleGameState : BaseState
     /// <summary>Whether a run is live.</summary>
     public State state;
 
+    // The stream number of a run's sound cues, apart from its gameplay numbers (muted cues draw nothing).
+    const int soundStream = 0x50554E44;
+
     Routine? m_loop;
     Routine? m_restart;
     SceneObject? m_staging;
@@ -158,6 +162,9 @@ public sealed partial class StruggleGameState : BaseState
     /// </summary>
     public void ResetGame(int startLevel, bool randomize)
     {
+        // Everything random in the run comes from the run's own seed from here on.
+        int seed = GameRandom.BeginRun();
+        if (SoundManager.hasInstance) SoundManager.instance!.random = new Random(GameRandom.Derive(seed, soundStream));
         if (randomize) RandomizeLevels();
         currentLevelIndex = Math.Max(1, startLevel);
         if (currentLevelIndex <= 1) hasSecondChance = true;
