@@ -36,7 +36,8 @@ public abstract class PlayerDataTest : IDisposable
     /// <summary>The record stored under the model's key ("" when none).</summary>
     protected string Stored<T>() => store.GetString(typeof(T).FullName!, "");
 
-    static HeadlessHost Launch(ManualUptimeClock clock)
+    /// <summary>A new launch: a fresh running world with the catalogue and the level resources, on the current store.</summary>
+    internal static HeadlessHost Launch(ManualUptimeClock clock)
     {
         var h = GameTest.NewHost();
         h.world.application.uptimeClock = clock;
@@ -91,4 +92,6 @@ public sealed class CountingStore : IPreferenceStore
     public void DeleteKey(string key) => m_inner.DeleteKey(key);
     public void DeleteAll() => m_inner.DeleteAll();
     public bool Flush() => m_inner.Flush();
+    public string? KeepAside(string text) => m_inner.KeepAside(text);
+    public IReadOnlyList<string> keptAside => m_inner.keptAside;
 }
