@@ -35,7 +35,7 @@ public sealed class StoredProfileTests : IDisposable
     {
         GameWorld.Reset();
         TryCatchPrefs.store = new FilePreferenceStore(m_folder);
-        PlayerDataTest.Launch(new ManualUptimeClock(1_000_000));
+        PlayerDataTest.LaunchGame(new ManualUptimeClock(1_000_000));
         return GamePrefs.instance!.player;
     }
 
@@ -126,7 +126,7 @@ public sealed class StoredProfileTests : IDisposable
         store.SetString(Key, text);
         GameWorld.Reset();
         TryCatchPrefs.store = store;
-        PlayerDataTest.Launch(new ManualUptimeClock(1_000_000));
+        PlayerDataTest.LaunchGame(new ManualUptimeClock(1_000_000));
         var player = GamePrefs.instance!.player;
         player.coins = 10_000;
         player.ForceSave();
