@@ -2,7 +2,7 @@ namespace Tarnwick.Desktop.Tests;
 
 public class ProgramTests
 {
-    static (int code, string output, string errors) RunMain(params string[] args) => ProgramRun.Main(args);
+    static (int code, string output, string errors) RunMain(params string[] args) => ProgramRun.Run(args);
 
     [Fact]
     public void HeadlessRunPrintsTheFourStatsLines()

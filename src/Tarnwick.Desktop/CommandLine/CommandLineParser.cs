@@ -21,7 +21,7 @@ public static class CommandLineParser
         new("--frames", "N", "quit after N frames (N >= 1)"),
         new("--screenshot", "FILE", "save the last frame as a PNG before quitting (needs a window)"),
         new("--seed", "N", "seed the random numbers with the integer N"),
-        new("--stats", null, "print median, p99 and max milliseconds of update, physics, draw and frame at exit"),
+        new("--stats", null, "print median, p99 and max milliseconds of update, physics, draw and frame at exit; with a window also the time from start to the first frame that takes input"),
         new("--level", "N", "start the run at level position N (N >= 1)"),
         new("--autoplay", null, "a bot plays: it throws at the lowest solid piece, leads moving ones, taps at least 0.3 s apart"),
         new("--force-fail", "S", "fail the first run after S seconds of play (to see the fail dialog)"),

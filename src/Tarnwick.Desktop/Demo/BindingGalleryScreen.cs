@@ -37,7 +37,7 @@ internal sealed class BindingGalleryScreen : BaseBindingBehaviourTarget
     int m_made;
 
     /// <summary>Creation: the values shown at the first frame (the score counts up from 0 to them).</summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_score.value = 12_500;
         m_status.value = statuses[0];
@@ -46,7 +46,7 @@ internal sealed class BindingGalleryScreen : BaseBindingBehaviourTarget
     }
 
     /// <summary>Each frame: the continuous values, then any step that came due.</summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         var t = world.time.unscaledTime;
         m_tint.value = Hue(t * 0.15f);

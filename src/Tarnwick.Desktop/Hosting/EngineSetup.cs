@@ -33,7 +33,7 @@ public static class EngineSetup
 
         world.RegisterScene(demoScene, w => DemoScene.Build(w, options.seed ?? 1));
         world.RegisterScene(benchDrawScene, w => BenchDrawScene.Build(w, options.seed ?? 1));
-        world.RegisterScene(Tarnwick.Engine.UI.Gallery.GalleryScene.sceneName, Tarnwick.Engine.UI.Gallery.GalleryScene.Build);
+        world.RegisterScene(GalleryScene.sceneName, GalleryScene.Build);
         world.RegisterScene(FontCheckScene.sceneName, w => FontCheckScene.Build(w, cycleLanguages: options.stats));
         world.RegisterScene(BindingGalleryScene.sceneName, BindingGalleryScene.Build);
         world.LoadSceneNow(options.scene switch
@@ -41,7 +41,7 @@ public static class EngineSetup
             StartScene.Game => Tarnwick.Game.Scenes.GameBoot.preloaderScene,
             StartScene.BindingGallery => BindingGalleryScene.sceneName,
             StartScene.BenchDraw => benchDrawScene,
-            StartScene.Gallery => Tarnwick.Engine.UI.Gallery.GalleryScene.sceneName,
+            StartScene.Gallery => GalleryScene.sceneName,
             StartScene.FontCheck => FontCheckScene.sceneName,
             _ => demoScene,
         });

@@ -266,7 +266,7 @@ public static class LevelLoader
 
     static SceneObject BuildPiece(PieceData p, SceneObject holder, Color levelColour, bool hasJoints)
     {
-        var obj = new SceneObject(p.id!, holder) { layer = Layers.Piece };
+        var obj = new SceneObject(p.id!, holder) { layer = GameLayers.Piece };
         var levelPos = V(p.position);
         // Pieces are placed in level units; inside an animation, relative to its object at the start.
         obj.transform.localPosition = holder.GetComponent<Level>() is null ? levelPos - holder.transform.localPosition : levelPos;

@@ -56,6 +56,8 @@ public sealed class LevelTrial : IDisposable
     public int budget { get; }
     /// <summary>How the run ended so far; null while it goes on.</summary>
     public TrialOutcome? outcome { get; private set; }
+    /// <summary>Seconds the start of the run took in the constructor (the first level spawned).</summary>
+    public double spawnSeconds { get; }
     /// <summary>Throws spent when the run ended (or so far).</summary>
     public int throwsUsed { get; private set; }
 
@@ -63,8 +65,9 @@ public sealed class LevelTrial : IDisposable
     /// <param name="contentRoot">The content folder; null: "content" next to the program.</param>
     /// <param name="levelJson">A level file's text played as level <paramref name="level"/> instead of the shipped one.</param>
     /// <param name="warmUp">Run a hit through the destructible kit at boot, as the game does (worth it once per process, before timing frames).</param>
+    /// <param name="buildDrawList">Build the frame's draw list every frame, as a window does before drawing it (benchmarks).</param>
     /// <param name="player">Which bot plays.</param>
-    public LevelTrial(int level, int seed, string? contentRoot = null, string? levelJson = null, bool warmUp = false, TrialPlayer player = TrialPlayer.Skilled)
+    public LevelTrial(int level, int seed, string? contentRoot = null, string? levelJson = null, bool warmUp = false, bool buildDrawList = false, TrialPlayer player = TrialPlayer.Skilled)
     {
         this.level = level;
         this.seed = seed;
@@ -73,6 +76,7 @@ public sealed class LevelTrial : IDisposable
         host = new HeadlessHost(frameSeconds);
         m_dataDir = Path.Combine(Path.GetTempPath(), "tarnwick-trial-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
         host.world.application.dataPath = m_dataDir;
+        if (buildDrawList) host.world.AddSystem(new Tarnwick.Engine.Rendering.RenderSystem(host.world));
         GameBoot.Configure(host.world, new GameBootOptions { seed = seed, contentRoot = contentRoot, sounds = false, warmUp = warmUp });
         if (levelJson is not null)
             host.world.resources.Register(LevelLoader.PathOf(level), LevelLoader.CreatePrefab(LevelLoader.Parse(levelJson), "Level_" + level));
@@ -88,7 +92,9 @@ public sealed class LevelTrial : IDisposable
         var model = GamePrefs.instance!.player;
         (model.knifeProgress ??= new())[model.currentKnife] = 2;
         game.m_randomLevels = Enumerable.Range(1, StruggleGameState.orderLength).ToList();
+        long spawnStart = System.Diagnostics.Stopwatch.GetTimestamp();
         game.ResetGame(level, false);
+        spawnSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(spawnStart).TotalSeconds;
         budget = game.bulletsMax;
         bot = player == TrialPlayer.Plain ? game.sceneObject.AddComponent<PlainBot>() : game.sceneObject.AddComponent<AutoplayBot>();
         bot.Reseed(seed);

@@ -138,7 +138,7 @@ public sealed class DestructibleObject : Behaviour
             m_sprite.onSplitEnd -= m_onSplitEnd;
             m_subscribed = false;
         }
-        Raise(onDestroyed, this);
+        GuardedEvent.Raise(onDestroyed, this, logCallbackFailure);
         onDestroyed = null;
         onSplitEnd = null;
     }
@@ -222,8 +222,8 @@ public sealed class DestructibleObject : Behaviour
         else SceneObject.Destroy(sceneObject);
 
         var colliders = sceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
-        foreach (var c in colliders) c.sceneObject.layer = Tarnwick.Engine.Layers.Debris;
-        sceneObject.layer = Tarnwick.Engine.Layers.Debris;
+        foreach (var c in colliders) c.sceneObject.layer = GameLayers.Debris;
+        sceneObject.layer = GameLayers.Debris;
         if (m_sprite is not null) m_sprite.color = m_sprite.color.WithAlpha(debrisAlpha);
 
         var rb = sceneObject.GetComponentInParent<Rigidbody>(includeInactive: true);
@@ -299,7 +299,7 @@ public sealed class DestructibleObject : Behaviour
         }
         baseAnim?.Update(0f);
 
-        Raise(onSplitEnd, this, pieces);
+        GuardedEvent.Raise(onSplitEnd, this, pieces, logCallbackFailure);
 
         var baseBody = m_body;
         for (int i = 1; i < pieces.Count; i++)
@@ -337,23 +337,6 @@ public sealed class DestructibleObject : Behaviour
         }
     }
 
-    static void Raise<T>(Action<T>? handler, T arg)
-    {
-        if (handler is null) return;
-        foreach (var d in handler.GetInvocationList())
-        {
-            try { ((Action<T>)d)(arg); }
-            catch (Exception e) { Log.Error("Exception in callback: " + e); }
-        }
-    }
-
-    static void Raise<T1, T2>(Action<T1, T2>? handler, T1 a, T2 b)
-    {
-        if (handler is null) return;
-        foreach (var d in handler.GetInvocationList())
-        {
-            try { ((Action<T1, T2>)d)(a, b); }
-            catch (Exception e) { Log.Error("Exception in callback: " + e); }
-        }
-    }
+    // The game's callback convention: a failing handler is logged as "Exception in callback: ".
+    static readonly Action<Exception> logCallbackFailure = e => Log.Error("Exception in callback: " + e);
 }

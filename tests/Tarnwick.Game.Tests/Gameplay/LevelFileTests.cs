@@ -88,7 +88,7 @@ public class LevelFileTests : SessionTest
         var blade = obj.GetComponentsInChildren<DestructibleObject>().Single(p => p.name == "bladeA");
         Assert.NotNull(blade.animation);
         Assert.True(blade.body!.isKinematic);
-        Assert.Equal(Layers.Piece, blade.sceneObject.layer);
+        Assert.Equal(GameLayers.Piece, blade.sceneObject.layer);
         var pin = blade.GetComponentInChildren<GameFixture>()!;
         Assert.NotNull(pin.connectedFixture);
         Assert.Equal("bladeB", pin.connectedFixture!.pinnedPiece!.name);

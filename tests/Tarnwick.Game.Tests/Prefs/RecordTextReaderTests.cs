@@ -78,7 +78,7 @@ public class RecordTextReaderTests
         Assert.Equal((asInt, asFloat, asBool), (r.i, r.f, r.b));
     }
 
-    class Lenient { public int i = 5; public float f = 5; public bool b; }
+    class Lenient { public int i = 5; public float f = 5; public bool b = false; }
 
     [Fact]
     public void UnquotedScalarsReadByTheirText()
@@ -129,7 +129,7 @@ public class RecordTextReaderTests
 
     internal class Animal { public int legs; }
     internal class Dog : Animal { public bool barks; }
-    internal class Zoo { public Animal? pet; public List<Animal?>? all; public Inner? inner; }
+    internal class Zoo { public Animal? pet; public List<Animal?>? all; public Inner? inner = null; }
 
     [Fact]
     public void ClassMemberSelectsTheSubtypeToCreate()
