@@ -136,6 +136,7 @@ public sealed partial class StruggleGameState : BaseState
         bool shadows = !player.shadowsDisabled;
         foreach (var o in shadowsObjects)
             if (o is { isDestroyed: false }) o.SetActive(shadows);
+        OpenTopBar();
         state = State.Finished;
         ResetKnifePool();
         m_wallHitHandler ??= KnifeWallHitHandler;
