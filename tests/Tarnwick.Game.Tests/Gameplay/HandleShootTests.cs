@@ -3,6 +3,7 @@ using Gameplay;
 using Prefs;
 using States;
 using Tarnwick.Game.Scenes;
+using Utils;
 
 namespace Tarnwick.Game.Tests.Gameplay;
 
@@ -38,13 +39,14 @@ public class HandleShootTests : SessionTest
         Assert.True(knife.body!.velocity.Y > 20f, $"the knife should fly up fast, not at {knife.body.velocity}");
     }
 
-    public enum Block { Paused, LevelEnd, TooFewThrows, TwoPerShot }
+    public enum Block { Paused, LevelEnd, TooFewThrows, TwoPerShot, EmptyPool }
 
     [Theory]
     [InlineData(Block.Paused)]
     [InlineData(Block.LevelEnd)]
     [InlineData(Block.TooFewThrows)]
     [InlineData(Block.TwoPerShot)]
+    [InlineData(Block.EmptyPool)]
     public void ATapThatCannotThrowCostsNothing(Block block)
     {
         StartRun(block == Block.LevelEnd ? 1 : 2);
@@ -55,6 +57,11 @@ public class HandleShootTests : SessionTest
             case Block.LevelEnd: host.Step(2); break;
             case Block.TooFewThrows: game.bulletsCount = 0; break;
             case Block.TwoPerShot: game.BulletsPerShot = 2; game.bulletsCount = 1; break;
+            case Block.EmptyPool:
+                // Every pooled knife is out (none has come back yet).
+                var knife = game.knifeObjectTemplate!;
+                while (GenericPool.CanSpawn(knife)) GenericPool.Spawn(knife, new Vector2(0, -30), 0f, false);
+                break;
         }
         Assert.False(game.m_canShoot && block == Block.LevelEnd, "the level end should hold taps back");
         int before = game.bulletsCount;
