@@ -1,6 +1,7 @@
 using Gameplay;
 using Prefs;
 using Prefs.Models;
+using Services;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Game.Content;
@@ -108,6 +109,9 @@ public sealed partial class StruggleGameState : BaseState
     /// <summary>Whether a run is live.</summary>
     public State state;
 
+    // The stream number of a run's sound cues, apart from its gameplay numbers (muted cues draw nothing).
+    const int soundStream = 0x50554E44;
+
     Routine? m_loop;
     // The level numbers found unplayable in this process (unreadable, failing to build, or without a piece).
     readonly HashSet<int> m_unplayableLevels = new();
@@ -168,6 +172,9 @@ public sealed partial class StruggleGameState : BaseState
     /// </summary>
     public void ResetGame(int startLevel, bool randomize)
     {
+        // Everything random in the run comes from the run's own seed from here on.
+        int seed = GameRandom.BeginRun();
+        if (SoundManager.hasInstance) SoundManager.instance!.random = new Random(GameRandom.Derive(seed, soundStream));
         if (randomize) RandomizeLevels();
         m_highestLevel = LevelLoader.HighestLevel(world.resources);
         m_creditNothingAtNextSpawn = false;
@@ -198,6 +205,9 @@ public sealed partial class StruggleGameState : BaseState
     void Init()
     {
         Clear();
+        // A knife chosen since the pools were made (the fail dialog's change-knife starts a new
+        // run without entering the state again) is thrown from this run on.
+        if (m_knifeTemplate is null || m_knifeTemplate != PlayerKnifeTemplate()) ResetKnifePool();
         StopAllRoutines();
         m_loop = null;
         m_restart = null;
@@ -251,10 +261,18 @@ public sealed partial class StruggleGameState : BaseState
             Log.Error("The knife catalogue is empty: nothing can be thrown");
             return;
         }
-        m_knifeTemplate = templates[Math.Clamp(player.currentKnife, 0, templates.Count - 1)];
+        m_knifeTemplate = PlayerKnifeTemplate();
         GenericPool.ClearAll();
         if (TemplateCache.Get(catalogue!.trailTemplate) is { } trail) GenericPool.Preload(trail, 50);
         if (knifeObjectTemplate is { } knife) GenericPool.Preload(knife, 100);
+    }
+
+    /// <summary>The catalogue entry of the player's current knife, or null without a catalogue.</summary>
+    static KnifeTemplate? PlayerKnifeTemplate()
+    {
+        var templates = KnifeManager.instance?.templates;
+        if (templates is null || templates.Count == 0) return null;
+        return templates[Math.Clamp(player.currentKnife, 0, templates.Count - 1)];
     }
 
     /// <summary>The pooled object thrown for the run's knife, or null.</summary>
