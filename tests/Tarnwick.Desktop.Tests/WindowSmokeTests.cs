@@ -42,7 +42,7 @@ public class WindowSmokeTests
         try
         {
             var shot = Path.Combine(dir.FullName, "fonts.png");
-            var (code, output, errors) = RunProgram(dir.FullName, "--font-check", "--language", "Japanese", "--stats", "--frames", "90",
+            var (code, output, errors) = RunProgram(dir.FullName, "--font-check", "--verbose", "--language", "Japanese", "--stats", "--frames", "90",
                 "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, "data"));
             Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
             var log = output + errors;
