@@ -50,10 +50,12 @@ public class WindowSmokeTests
             Assert.DoesNotContain("[warning]", log);
             Assert.DoesNotContain("[error]", log);
             Assert.Contains("RESULT desktop.font_switch median_ms=", output);
-            // Start-up, the chosen Japanese, the twelve languages of the switch-through and back:
-            // one build each, never one per text or per frame.
+            // Start-up and the chosen Japanese, then through the twelve languages and back: at most
+            // one build per switch, and none for a language whose faces and characters the atlas
+            // already has (the Latin languages after Japanese); never one per text or per frame.
             var builds = log.Split('\n').Where(l => l.Contains("] Fonts for ")).ToList();
-            Assert.True(builds.Count == 15, string.Join("\n", builds));
+            Assert.True(builds.Count is >= 3 and <= 15, string.Join("\n", builds));
+            Assert.Contains("] Fonts for Korean:", string.Join("\n", builds));
             Assert.Contains("] Fonts for Japanese:", builds[^1]);
             Assert.Equal((540, 960), PngImage.ReadSize(File.ReadAllBytes(shot)));
         }

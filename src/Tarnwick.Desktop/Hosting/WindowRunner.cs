@@ -30,6 +30,8 @@ public static class WindowRunner
         var flags = ConfigFlags.ResizableWindow;
         // The benchmark runs unthrottled so frame times show the real cost.
         if (!bench) flags |= ConfigFlags.VSyncHint;
+        // Before the driver allocates anything, so its heap is never trimmed under it.
+        NativeHeap.Configure();
         // fontconfig is asked while the window opens: the answers take a few tens of milliseconds.
         var catalogLookup = Task.Run(FontCatalog.Locate);
         Raylib.SetConfigFlags(flags);
@@ -49,6 +51,7 @@ public static class WindowRunner
         // Languages are checked against the faces found, so one without a font shows in English.
         Localization.LocalizationService.fontCoverage = new DesktopFontCoverage(catalog);
         var fonts = new FontLibrary(catalog);
+        fonts.PrepareAhead();
         var audio = new RaylibAudioBackend();
         var renderer = new RaylibRenderer(fonts);
         int exitCode = 0;

@@ -56,12 +56,19 @@ public static class GameBoot
         if (options.seed is { } seed) GameRandom.Seed(seed);
 
         ArtLibrary.Register(world.resources);
-        if (options.sounds) SoundResources.Register(world.resources);
+        // Sounds are made on workers while the rest boots; the music joins when it is done.
+        if (options.sounds) SoundResources.RegisterInBackground(world.resources);
         KnifeManager.RegisterResource(world.resources);
         LevelLoader.RegisterResources(world.resources);
+        PrepareLevelReading(world.resources.contentRoot);
         GamePrefabs.Register(world.resources);
         GameScreenResources.Register(world.resources);
-        if (options.warmUp) Tarnwick.Engine.Destructible.DestructibleSceneWarmup.Run();
+        if (options.warmUp)
+        {
+            long warmStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            Tarnwick.Engine.Destructible.DestructibleSceneWarmup.Run();
+            Log.Info($"Destructible warm-up: {System.Diagnostics.Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds:0} ms");
+        }
 
         var settings = ServicesSettings.Load(dataPath);
         GameServices.client = new LocalGameServicesClient(settings, dataPath);
@@ -104,6 +111,22 @@ public static class GameBoot
         boot.WhenLoaded(() => game.ResetGame(start, true));
         if (options.autoplay) game.sceneObject.AddComponent<AutoplayBot>().Reseed(options.seed ?? 1);
         if (options.forceFailAfter is { } after) game.sceneObject.AddComponent<ForcedFail>().seconds = after;
+    }
+
+    /// <summary>
+    /// Reads one level file on a worker and drops it: the JSON reader builds its code for the
+    /// level types on first use (tens of milliseconds), which would otherwise land on the frame
+    /// that spawns the first level.
+    /// </summary>
+    static void PrepareLevelReading(string? contentRoot)
+    {
+        if (contentRoot is null) return;
+        var file = Path.Combine(contentRoot, LevelLoader.folder, "Level_1.json");
+        Task.Run(() =>
+        {
+            try { LevelLoader.Parse(File.ReadAllText(file)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelFormatException) { }
+        });
     }
 
     /// <summary>The first position of the block of six that holds position <paramref name="a"/>: a − ((a − 1) mod 6), the remainder keeping the sign of a − 1 (−1 and 0 give 1).</summary>
