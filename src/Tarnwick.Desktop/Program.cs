@@ -27,6 +27,14 @@ public static class Program
                 launchWorker = () => SelfLaunch.StartInfo("--validate-worker"),
             });
         if (options.exportSounds is { } soundsDir) return SoundExport.Run(soundsDir, Console.Out, Console.Error);
+        if (options.level is { } level && options.scene == StartScene.Game
+            && Tarnwick.Game.Scenes.GameBoot.HighestLevel() is var highest && level > highest)
+        {
+            Console.Error.WriteLine(highest > 0
+                ? $"tarnwick: --level {level} is past the last level, {highest}"
+                : $"tarnwick: --level {level}: the game has no levels");
+            return 2;
+        }
         if (options.dataDir is { } dir)
         {
             try { Directory.CreateDirectory(dir); }

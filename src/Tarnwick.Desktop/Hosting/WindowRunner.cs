@@ -147,6 +147,12 @@ public static class WindowRunner
             Console.Error.WriteLine("tarnwick: the window closed before the last frame; no screenshot was saved");
             exitCode = 1;
         }
+        // The game showed the player why it could not go on; the exit code says so too.
+        if (world.application.failure is { } failure && exitCode == 0)
+        {
+            Console.Error.WriteLine("tarnwick: " + failure);
+            exitCode = 1;
+        }
         return exitCode;
     }
 
