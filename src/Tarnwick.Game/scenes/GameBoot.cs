@@ -58,6 +58,9 @@ public static class GameBoot
     /// <summary>Prepares <paramref name="world"/> and registers the working scene (load it with <c>LoadSceneNow(preloaderScene)</c>).</summary>
     public static void Configure(World world, GameBootOptions options)
     {
+        // A game booted into a new world owes nothing to one that ran before it in this process
+        // (its singletons, registries, pools and quitting flags).
+        if (GameWorld.current is not null && GameWorld.current != world) GameWorld.Reset();
         world.resources.contentRoot = options.contentRoot ?? defaultContentRoot;
         var dataPath = world.application.dataPath;
         try { Directory.CreateDirectory(dataPath); }
