@@ -19,6 +19,11 @@ public static class WindowRunner
 
     public static int Run(ProgramOptions options, FrameStats? stats)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("tarnwick: " + problem);
+            return 2;
+        }
         bool bench = options.scene == StartScene.BenchDraw;
         // No multisampling: sprite edges are smooth in their textures already, and under software
         // OpenGL (Xvfb, CI) 4x MSAA triples the drawing time.
@@ -140,6 +145,12 @@ public static class WindowRunner
         if (options.screenshot is not null && !saved && exitCode == 0)
         {
             Console.Error.WriteLine("tarnwick: the window closed before the last frame; no screenshot was saved");
+            exitCode = 1;
+        }
+        // The game showed the player why it could not go on; the exit code says so too.
+        if (world.application.failure is { } failure && exitCode == 0)
+        {
+            Console.Error.WriteLine("tarnwick: " + failure);
             exitCode = 1;
         }
         return exitCode;

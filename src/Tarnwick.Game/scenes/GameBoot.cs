@@ -41,10 +41,27 @@ public static class GameBoot
     /// <summary>The working scene.</summary>
     public const string preloaderScene = "Preloader";
 
+    /// <summary>The shipped data next to the program.</summary>
+    public static string defaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>
+    /// The number of the highest level the game ships (in <paramref name="contentRoot"/>, default
+    /// the folder next to the program), or 0 when there is none; what the game would find at boot.
+    /// </summary>
+    public static int HighestLevel(string? contentRoot = null)
+    {
+        var resources = new ResourceRegistry { contentRoot = contentRoot ?? defaultContentRoot };
+        LevelLoader.RegisterResources(resources);
+        return LevelLoader.HighestLevel(resources);
+    }
+
     /// <summary>Prepares <paramref name="world"/> and registers the working scene (load it with <c>LoadSceneNow(preloaderScene)</c>).</summary>
     public static void Configure(World world, GameBootOptions options)
     {
-        world.resources.contentRoot = options.contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+        // A game booted into a new world owes nothing to one that ran before it in this process
+        // (its singletons, registries, pools and quitting flags).
+        if (GameWorld.current is not null && GameWorld.current != world) GameWorld.Reset();
+        world.resources.contentRoot = options.contentRoot ?? defaultContentRoot;
         var dataPath = world.application.dataPath;
         try { Directory.CreateDirectory(dataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("The data folder cannot be made: " + e.Message); }

@@ -3,6 +3,7 @@ using Gameplay;
 using Prefs;
 using States;
 using Tarnwick.Game.Scenes;
+using Utils;
 
 namespace Tarnwick.Game.Tests.Gameplay;
 
@@ -10,9 +11,7 @@ public class HandleShootTests : SessionTest
 {
     protected override void RegisterLevels()
     {
-        // Level 1 has no piece: it is finished at once and goes straight into its end sequence.
-        world.resources.Register("Levels/Level_1", TestPieces.Level(_ => { }));
-        for (int n = 2; n <= 3; n++)
+        for (int n = 1; n <= 3; n++)
             world.resources.Register("Levels/Level_" + n,
                 TestPieces.Level(root => TestPieces.Piece(root, "block", 200, 200, new Vector2(0, 3), kinematic: true)));
     }
@@ -60,23 +59,33 @@ public class HandleShootTests : SessionTest
         Assert.False(knife.isDestroyed);
     }
 
-    public enum Block { Paused, LevelEnd, TooFewThrows, TwoPerShot }
+    public enum Block { Paused, LevelEnd, TooFewThrows, TwoPerShot, EmptyPool }
 
     [Theory]
     [InlineData(Block.Paused)]
     [InlineData(Block.LevelEnd)]
     [InlineData(Block.TooFewThrows)]
     [InlineData(Block.TwoPerShot)]
+    [InlineData(Block.EmptyPool)]
     public void ATapThatCannotThrowCostsNothing(Block block)
     {
-        StartRun(block == Block.LevelEnd ? 1 : 2);
+        StartRun(2);
         CountShots();
         switch (block)
         {
             case Block.Paused: world.time.timeScale = 0; break;
-            case Block.LevelEnd: host.Step(2); break;
+            case Block.LevelEnd:
+                // No live piece left: the level is finished and goes into its end sequence.
+                Piece("block").sceneObject.SetActive(false);
+                host.Step(2);
+                break;
             case Block.TooFewThrows: game.bulletsCount = 0; break;
             case Block.TwoPerShot: game.BulletsPerShot = 2; game.bulletsCount = 1; break;
+            case Block.EmptyPool:
+                // Every pooled knife is out (none has come back yet).
+                var knife = game.knifeObjectTemplate!;
+                while (GenericPool.CanSpawn(knife)) GenericPool.Spawn(knife, new Vector2(0, -30), 0f, false);
+                break;
         }
         Assert.False(game.m_canShoot && block == Block.LevelEnd, "the level end should hold taps back");
         int before = game.bulletsCount;
