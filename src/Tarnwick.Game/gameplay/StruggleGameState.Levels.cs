@@ -124,7 +124,8 @@ public sealed partial class StruggleGameState
         }
 
         Log.Info($"Level {m_randomLevels[currentLevelIndex - 1]} at position {currentLevelIndex}: {pieces.Count} pieces, {total} throws, colour {level.color}");
-        if (wrapped && progressRose) UIFinishedGameDialog.Show(() => { });
+        // Every level is beaten with this knife: the dialog sends the player to the menu, where another one can be picked.
+        if (wrapped && progressRose) UIFinishedGameDialog.Show(ReturnToMenu);
         PlayerModel.SaveToCloud();
     }
 

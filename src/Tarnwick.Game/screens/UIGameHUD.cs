@@ -305,21 +305,10 @@ public sealed class UIGameHUD : BaseContext
         LeaveRun();
     }
 
-    // Leaves the run for the menu state, added to the history. While the game has no menu state
-    // yet, the run starts again at the start of its block, which is what the menu's play would do.
+    // Leaves the run for the main menu (added to the history, which the menu then resets to itself).
     void LeaveRun()
     {
-        if (StatesManager.instance is not { } states) return;
-        if (states.FindState(BaseState.StateType.Menu) is { } menu)
-        {
-            states.Switch(menu, true);
-            return;
-        }
-        if (m_state is not { } game) return;
-        // The HUD stays up for the new run, so it must not stay paused.
-        ForceUnpause();
-        int at = game.currentLevelIndex;
-        game.ResetGame(at - (at - 1) % 6, true);
+        if (StatesManager.hasInstance) StatesManager.instance!.Switch<MainMenuState>(true);
     }
 
     /// <summary>The back key: pauses first; a paused run is left (true) unless its last throws are in flight.</summary>

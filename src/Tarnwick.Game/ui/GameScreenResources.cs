@@ -15,5 +15,10 @@ public static class GameScreenResources
         UIFailBuilder.Register(resources);
         UIFinishedGameDialogBuilder.Register(resources);
         UITopMenuBuilder.Register(resources);
+        UIMainMenuBuilder.Register(resources);
+        UIRateUsBuilder.Register(resources);
+        UIPrivacyDialogBuilder.Register(resources);
+        UISettingsBuilder.Register(resources);
+        UILeaderboardBuilder.Register(resources);
     }
 }

@@ -1,3 +1,4 @@
+using States;
 using UIContexts;
 
 namespace Tarnwick.Game.Tests.Screens;
@@ -32,5 +33,18 @@ public class FinishedGameDialogTests : RunScreenTest
         host.Step();
         Assert.Equal(1, game.currentLevelIndex);
         Assert.NotNull(Shown<UIFinishedGameDialog>());
+    }
+
+    [Fact]
+    public void ClosingItAfterTheLastLevelSendsThePlayerToTheMenu()
+    {
+        StartWithHud(7);
+        host.Step();
+        var dialog = Shown<UIFinishedGameDialog>()!;
+        host.StepSeconds(1.1f);
+        dialog.HandleClose();
+        host.StepSeconds(1);
+        Assert.IsType<MainMenuState>(StatesManager.instance!.current);
+        Assert.NotNull(Shown<UIMainMenu>());
     }
 }

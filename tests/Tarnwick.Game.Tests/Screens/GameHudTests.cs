@@ -128,9 +128,10 @@ public class GameHudTests : RunScreenTest
         hud.HandleExit();
         host.StepSeconds(1);
         Assert.Equal(1f, world.time.timeScale);
-        // Without a menu state the run starts again at the start of its block.
-        Assert.Equal(1, game.currentLevelIndex);
-        Assert.False(Shown<UIGameHUD>()!.m_paused.value);
+        Assert.IsType<MainMenuState>(StatesManager.instance!.current);
+        Assert.Null(Shown<UIGameHUD>());
+        Assert.False(hud.m_paused.value);
+        Assert.Equal(StruggleGameState.State.Finished, game.state);
     }
 
     [Theory]
