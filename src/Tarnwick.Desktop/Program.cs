@@ -16,7 +16,14 @@ public static class Program
             Console.Write(CommandLineParser.helpText);
             return 0;
         }
-        if (options.validateLevels) return Tarnwick.Game.Content.LevelValidator.Run(Console.Out);
+        if (options.validateWorker) return Tarnwick.Game.Content.LevelValidator.Serve(Console.In, Console.Out);
+        if (options.validateLevels)
+            return Tarnwick.Game.Content.LevelValidator.Run(Console.Out, new Tarnwick.Game.Content.LevelValidator.Options
+            {
+                range = options.validateRange,
+                jobs = options.jobs ?? Environment.ProcessorCount,
+                launchWorker = () => SelfLaunch.StartInfo("--validate-worker"),
+            });
         if (options.exportSounds is { } soundsDir) return SoundExport.Run(soundsDir, Console.Out, Console.Error);
         if (options.dataDir is { } dir)
         {

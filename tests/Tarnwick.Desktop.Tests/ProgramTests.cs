@@ -29,6 +29,21 @@ public class ProgramTests
     }
 
     [Fact]
+    public void ValidatingALevelInChildProcessesPrintsItsLineAndTheSummary()
+    {
+        var (code, output, errors) = RunMain("--validate-levels", "2", "--jobs", "2");
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length == 2, output + errors);
+        var level = System.Text.RegularExpressions.Regex.Match(lines[0],
+            @"^LEVEL 2 skilled=(\d+)/10 plain=(\d+)/10 plain_budget_used=\d\.\d\d skilled_budget_used=\d\.\d\d budget=\d+ .* verdict=(pass|fail:\S+)$");
+        Assert.True(level.Success, lines[0]);
+        // Both players played all their runs: a failed child would have left an error instead.
+        Assert.DoesNotContain("error=", lines[0]);
+        Assert.Matches(@"^SUMMARY levels=1 passing=[01] min_skilled=\d+/10 min_plain=\d+/10 .* jobs=2 seconds=\d+$", lines[1]);
+        Assert.Equal(level.Groups[3].Value == "pass" ? 0 : 1, code);
+    }
+
+    [Fact]
     public void HelpExitsWithCode0()
     {
         var (code, output, _) = RunMain("--help");

@@ -75,6 +75,10 @@ public static class WindowRunner
     {
         int builds = 0;
         bool focused = true, minimized = false;
+        // The game takes taps once its first level is out; every other scene from its first frame.
+        bool interactive = options.scene != StartScene.Game, reportedInteractive = false;
+        Action markInteractive = () => interactive = true;
+        if (!interactive) States.StruggleGameState.onNextLevel += markInteractive;
         int frame = 0, exitCode = 0;
         bool saved = false;
         long last = Stopwatch.GetTimestamp();
@@ -111,6 +115,12 @@ public static class WindowRunner
             }
             Raylib.EndDrawing();
 
+            if (stats is not null && interactive && !reportedInteractive)
+            {
+                reportedInteractive = true;
+                States.StruggleGameState.onNextLevel -= markInteractive;
+                PrintFirstInteractive();
+            }
             if (stats is not null)
             {
                 long now = Stopwatch.GetTimestamp();
@@ -122,6 +132,7 @@ public static class WindowRunner
             }
             if (lastFrame) break;
         }
+        States.StruggleGameState.onNextLevel -= markInteractive;
         world.NotifyQuit();
         if (options.screenshot is not null && !saved && exitCode == 0)
         {
@@ -129,6 +140,18 @@ public static class WindowRunner
             exitCode = 1;
         }
         return exitCode;
+    }
+
+    /// <summary>
+    /// Prints <c>RESULT desktop.first_interactive ms=…</c>: from the start of the process (as the
+    /// system recorded it, before the runtime loaded) to the end of the first shown frame that
+    /// takes input.
+    /// </summary>
+    static void PrintFirstInteractive()
+    {
+        double ms;
+        using (var self = Process.GetCurrentProcess()) ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT desktop.first_interactive ms={ms:0}"));
     }
 
     /// <summary>Writes what was drawn this frame (the back buffer, before it is shown) as a PNG.</summary>

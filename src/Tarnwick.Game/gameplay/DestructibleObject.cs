@@ -295,7 +295,7 @@ public sealed class DestructibleObject : Behaviour
                 // The new piece continues the clip where the base is; its shift would restart it.
                 if (anim.GetComponent<AnimationTimeShift>() is { } shift) Destroy(shift);
             }
-            KeepJointAnchors(piece);
+            // The kit already moved the joints the piece was cloned with into its own frame.
         }
         baseAnim?.Update(0f);
 
@@ -318,22 +318,6 @@ public sealed class DestructibleObject : Behaviour
                 if (r.Y < 0) r.Y *= 0.5f;
                 rb.velocity += r * 30f;
             }
-        }
-    }
-
-    // A split-off piece is placed at its island's centre, not where this piece's origin is: the
-    // joints it was cloned with keep their world points by moving their anchors into its frame.
-    void KeepJointAnchors(DestructibleObject piece)
-    {
-        var joints = new List<DistanceJoint>();
-        piece.sceneObject.GetComponents(joints);
-        foreach (var j in joints)
-        {
-            var world = transform.TransformPoint(j.anchor);
-            var distance = j.distance;
-            bool auto = j.autoConfigureDistance;
-            j.anchor = piece.transform.InverseTransformPoint(world);
-            if (!auto) j.distance = distance;
         }
     }
 

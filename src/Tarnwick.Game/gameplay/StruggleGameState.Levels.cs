@@ -185,6 +185,9 @@ public sealed partial class StruggleGameState
         }
     }
 
+    /// <summary>World units between the lines of the level-end bonuses: a line's height and a little air.</summary>
+    public const float levelBonusLineStep = 0.8f;
+
     /// <summary>The session loop: one per run; spawns the first level at once, then pays and spawns level after level.</summary>
     IEnumerator GameLoop()
     {
@@ -205,15 +208,19 @@ public sealed partial class StruggleGameState
             }
             else yield return new WaitForSecondsRealtime(0.25f);
 
+            // Each bonus line comes in below the one before it, which is still rising and fading,
+            // so the lines never print over each other.
             var hintPosition = (activeCamera?.transform.position ?? Vector2.Zero) + new Vector2(0, -4f);
             if (sniperBonus && bulletsCount > 0)
             {
                 PayLevelBonus(BonusType.Sniper, 1, "bonus_sniper", hintPosition);
+                hintPosition.Y -= levelBonusLineStep;
                 yield return new WaitForSecondsRealtime(0.25f);
             }
             if (bulletsCount > 0)
             {
                 PayLevelBonus(BonusType.BulletsSaved, bulletsCount, "bonus_bullets", hintPosition);
+                hintPosition.Y -= levelBonusLineStep;
                 yield return new WaitForSecondsRealtime(0.25f);
             }
             PayLevelBonus(BonusType.LevelFinished, 1, "bonus_level", hintPosition);

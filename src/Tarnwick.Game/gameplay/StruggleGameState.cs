@@ -1,6 +1,7 @@
 using Gameplay;
 using Prefs;
 using Prefs.Models;
+using Services;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Utils;
@@ -107,6 +108,9 @@ public sealed partial class StruggleGameState : BaseState
     /// <summary>Whether a run is live.</summary>
     public State state;
 
+    // The stream number of a run's sound cues, apart from its gameplay numbers (muted cues draw nothing).
+    const int soundStream = 0x50554E44;
+
     Routine? m_loop;
     Routine? m_restart;
     SceneObject? m_staging;
@@ -159,6 +163,9 @@ public sealed partial class StruggleGameState : BaseState
     /// </summary>
     public void ResetGame(int startLevel, bool randomize)
     {
+        // Everything random in the run comes from the run's own seed from here on.
+        int seed = GameRandom.BeginRun();
+        if (SoundManager.hasInstance) SoundManager.instance!.random = new Random(GameRandom.Derive(seed, soundStream));
         if (randomize) RandomizeLevels();
         currentLevelIndex = Math.Max(1, startLevel);
         if (currentLevelIndex <= 1) hasSecondChance = true;
@@ -177,6 +184,9 @@ public sealed partial class StruggleGameState : BaseState
     void Init()
     {
         Clear();
+        // A knife chosen since the pools were made (the fail dialog's change-knife starts a new
+        // run without entering the state again) is thrown from this run on.
+        if (m_knifeTemplate is null || m_knifeTemplate != PlayerKnifeTemplate()) ResetKnifePool();
         StopAllRoutines();
         m_loop = null;
         m_restart = null;
@@ -217,10 +227,18 @@ public sealed partial class StruggleGameState : BaseState
             Log.Error("The knife catalogue is empty: nothing can be thrown");
             return;
         }
-        m_knifeTemplate = templates[Math.Clamp(player.currentKnife, 0, templates.Count - 1)];
+        m_knifeTemplate = PlayerKnifeTemplate();
         GenericPool.ClearAll();
         if (TemplateCache.Get(catalogue!.trailTemplate) is { } trail) GenericPool.Preload(trail, 50);
         if (knifeObjectTemplate is { } knife) GenericPool.Preload(knife, 100);
+    }
+
+    /// <summary>The catalogue entry of the player's current knife, or null without a catalogue.</summary>
+    static KnifeTemplate? PlayerKnifeTemplate()
+    {
+        var templates = KnifeManager.instance?.templates;
+        if (templates is null || templates.Count == 0) return null;
+        return templates[Math.Clamp(player.currentKnife, 0, templates.Count - 1)];
     }
 
     /// <summary>The pooled object thrown for the run's knife, or null.</summary>

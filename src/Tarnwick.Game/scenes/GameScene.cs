@@ -30,6 +30,12 @@ public static class GameScene
     public const float throwLine = -7.6f;
     /// <summary>Height mirrored throws come down from.</summary>
     public const float topLine = 8.6f;
+    /// <summary>Height of the HUD's band across the top of the view, world units (15 % of the view).</summary>
+    public const float hudBandHeight = 2.88f;
+    /// <summary>Bottom edge of the HUD's band: the counter, the level name and the buttons live above it.</summary>
+    public const float hudBandBottom = orthographicSize - hudBandHeight;
+    /// <summary>Highest point any piece may reach over its whole motion: just below the HUD's band, so nothing the player aims at hides under the HUD and no tap at a piece lands on a button.</summary>
+    public const float pieceCeiling = 6.7f;
     /// <summary>Centre height of the fail zone, below the bottom of the view.</summary>
     public const float failZoneY = -11.6f;
 

@@ -38,6 +38,28 @@ public class HandleShootTests : SessionTest
         Assert.True(knife.body!.velocity.Y > 20f, $"the knife should fly up fast, not at {knife.body.velocity}");
     }
 
+    [Fact]
+    public void ANewRunThrowsTheKnifeThePlayerChoseSinceTheLast()
+    {
+        var templates = KnifeManager.instance!.templates;
+        StartRun(2);
+        Assert.True(TapAt(0f));
+        Assert.Same(templates[0], Knife.knives[^1].template);
+
+        // The player picks another knife (the fail dialog's change-knife) and a new run starts
+        // without the session being entered again.
+        GamePrefs.instance!.player.currentKnife = 5;
+        StartRun(2);
+        Assert.Same(templates[5], game.m_knifeTemplate);
+        Assert.True(TapAt(0f));
+        var knife = Knife.knives[^1];
+        Assert.Same(templates[5], knife.template);
+
+        // The same knife again keeps its pool: the knife in flight is not swept away.
+        StartRun(2);
+        Assert.False(knife.isDestroyed);
+    }
+
     public enum Block { Paused, LevelEnd, TooFewThrows, TwoPerShot }
 
     [Theory]
