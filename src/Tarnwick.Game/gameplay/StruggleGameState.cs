@@ -4,6 +4,7 @@ using Prefs.Models;
 using Services;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Game.Content;
 using Utils;
 using Utils.Singletons;
 
@@ -112,6 +113,14 @@ public sealed partial class StruggleGameState : BaseState
     const int soundStream = 0x50554E44;
 
     Routine? m_loop;
+    // The level numbers found unplayable in this process (unreadable, failing to build, or without a piece).
+    readonly HashSet<int> m_unplayableLevels = new();
+    // The highest level number among the resources, found at each run start.
+    int m_highestLevel;
+    // The next spawn records no knife progress: the run resumes somewhere the player never reached by playing.
+    bool m_creditNothingAtNextSpawn;
+    // The run stopped itself (nothing playable, or its loop failed): it must not be marked live again.
+    bool m_runStopped;
     Routine? m_restart;
     SceneObject? m_staging;
     Action? m_wallHitHandler;
@@ -167,7 +176,19 @@ public sealed partial class StruggleGameState : BaseState
         int seed = GameRandom.BeginRun();
         if (SoundManager.hasInstance) SoundManager.instance!.random = new Random(GameRandom.Derive(seed, soundStream));
         if (randomize) RandomizeLevels();
+        m_highestLevel = LevelLoader.HighestLevel(world.resources);
+        m_creditNothingAtNextSpawn = false;
         currentLevelIndex = Math.Max(1, startLevel);
+        int last = LastPosition();
+        if (currentLevelIndex > last && last >= 1)
+        {
+            // A stored or asked-for position past the last level: play the last block, and credit
+            // no progress for levels nobody played.
+            int resume = Math.Min(m_highestLevel - (m_highestLevel - 1) % 6, last);
+            Log.Warning($"Level position {currentLevelIndex} is past the last level ({m_highestLevel}); the run starts at position {resume}, the last block");
+            currentLevelIndex = resume;
+            m_creditNothingAtNextSpawn = true;
+        }
         if (currentLevelIndex <= 1) hasSecondChance = true;
         Init();
     }
@@ -191,9 +212,22 @@ public sealed partial class StruggleGameState : BaseState
         m_loop = null;
         m_restart = null;
         currentTimeScale = 1f;
-        m_loop = StartRoutine(GameLoop());
+        m_runStopped = false;
+        m_loop = StartRoutine(GameLoop(), LoopFailed);
+        // The first spawn runs inside the start: a run that could not begin stays stopped.
+        if (m_runStopped) return;
         state = State.Game;
         OpenRunScreens();
+    }
+
+    // An error escaped the session loop: the run cannot go on, so it fails as a run does, and the
+    // player can continue or start over from the fail dialog.
+    internal void LoopFailed(Exception e)
+    {
+        Log.Error("The run stopped on an error and fails: " + e.Message);
+        m_runStopped = true;
+        m_canShoot = false;
+        Fail(false);
     }
 
     /// <summary>Stops the out-of-throws check and removes the spawned level (the state reads Finished meanwhile).</summary>

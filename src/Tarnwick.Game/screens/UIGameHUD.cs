@@ -305,13 +305,20 @@ public sealed class UIGameHUD : BaseContext
         LeaveRun();
     }
 
-    // Leaves the run for the main menu (added to the history, which the menu then resets to itself).
-    void LeaveRun()
+    /// <summary>
+    /// Leaves the run for the main menu, added to the history (the menu then makes itself its
+    /// bottom). The exit button and the back key of a paused run end here.
+    /// </summary>
+    public void LeaveRun()
     {
         if (StatesManager.hasInstance) StatesManager.instance!.Switch<MainMenuState>(true);
     }
 
-    /// <summary>The back key: pauses first; a paused run is left (true) unless its last throws are in flight.</summary>
+    /// <summary>
+    /// The back key: pauses first; a paused run is left unless its last throws are in flight. With
+    /// a history to go back through the back step leaves (true); without one (the run is the state
+    /// the game started in) the HUD leaves itself and ends the step.
+    /// </summary>
     public override bool TryGoBack()
     {
         if (!m_paused.value)
@@ -319,8 +326,14 @@ public sealed class UIGameHUD : BaseContext
             HandlePause();
             return false;
         }
-        if (m_bulletsCount.value > 0) return true;
-        UIDialog.Show("game_wait_end_of_level".Localized(), null);
+        if (m_bulletsCount.value <= 0)
+        {
+            UIDialog.Show("game_wait_end_of_level".Localized(), null);
+            return false;
+        }
+        if (StatesManager.instance is { stackSize: >= 2 }) return true;
+        world.time.timeScale = 1f;
+        LeaveRun();
         return false;
     }
 

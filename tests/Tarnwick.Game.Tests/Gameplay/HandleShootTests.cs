@@ -10,9 +10,7 @@ public class HandleShootTests : SessionTest
 {
     protected override void RegisterLevels()
     {
-        // Level 1 has no piece: it is finished at once and goes straight into its end sequence.
-        world.resources.Register("Levels/Level_1", TestPieces.Level(_ => { }));
-        for (int n = 2; n <= 3; n++)
+        for (int n = 1; n <= 3; n++)
             world.resources.Register("Levels/Level_" + n,
                 TestPieces.Level(root => TestPieces.Piece(root, "block", 200, 200, new Vector2(0, 3), kinematic: true)));
     }
@@ -69,12 +67,16 @@ public class HandleShootTests : SessionTest
     [InlineData(Block.TwoPerShot)]
     public void ATapThatCannotThrowCostsNothing(Block block)
     {
-        StartRun(block == Block.LevelEnd ? 1 : 2);
+        StartRun(2);
         CountShots();
         switch (block)
         {
             case Block.Paused: world.time.timeScale = 0; break;
-            case Block.LevelEnd: host.Step(2); break;
+            case Block.LevelEnd:
+                // No live piece left: the level is finished and goes into its end sequence.
+                Piece("block").sceneObject.SetActive(false);
+                host.Step(2);
+                break;
             case Block.TooFewThrows: game.bulletsCount = 0; break;
             case Block.TwoPerShot: game.BulletsPerShot = 2; game.bulletsCount = 1; break;
         }

@@ -9,10 +9,11 @@ public class RunSeedTests : SessionTest
 {
     protected override void RegisterLevels()
     {
-        // Levels without pieces are finished at once: the session passes one after another,
-        // drawing a level colour against the background's pick at each.
+        // One small piece each, taken off as soon as its level is seen: the session passes one
+        // level after another, drawing a level colour against the background's pick at each.
         for (int n = 1; n <= 12; n++)
-            world.resources.Register("Levels/Level_" + n, TestPieces.Level(_ => { }, usePattern: n % 2 == 1));
+            world.resources.Register("Levels/Level_" + n,
+                TestPieces.Level(root => TestPieces.Piece(root, "crumb", 40, 40, new System.Numerics.Vector2(0, 2), kinematic: true), usePattern: n % 2 == 1));
     }
 
     /// <summary>Starts a fresh run and notes, level by level, which level was played and in what colour.</summary>
@@ -28,6 +29,7 @@ public class RunSeedTests : SessionTest
             if (game.currentLevel is { } level && level != last)
             {
                 last = level;
+                foreach (var piece in DestructibleObject.all.ToList()) piece.sceneObject.SetActive(false);
                 seen.Add($"{game.currentLevelIndex}:{game.m_randomLevels[game.currentLevelIndex - 1]}:{level.color}:{BackScroller.instance!.currentColor}".Replace("Color32 ", ""));
             }
         }
