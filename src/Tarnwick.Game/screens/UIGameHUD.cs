@@ -311,6 +311,8 @@ public sealed class UIGameHUD : BaseContext
     /// </summary>
     public void LeaveRun()
     {
+        // Time runs again while the screens close; the pause overlay goes with the pause.
+        ForceUnpause();
         if (StatesManager.hasInstance) StatesManager.instance!.Switch<MainMenuState>(true);
     }
 

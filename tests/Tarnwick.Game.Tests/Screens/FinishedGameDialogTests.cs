@@ -41,7 +41,9 @@ public class FinishedGameDialogTests : RunScreenTest
     [Fact]
     public void ClosingItAfterTheLastLevelSendsThePlayerToTheMenu()
     {
-        StartWithHud(7);
+        StartWithHud(6);
+        Piece("block").sceneObject.SetActive(false);
+        Assert.True(host.StepUntil(() => game.currentLevelIndex == 1, 300), "the run should wrap");
         host.Step();
         var dialog = Shown<UIFinishedGameDialog>()!;
         host.StepSeconds(1.1f);

@@ -106,7 +106,11 @@ public class SettingsTests : MenuTest
         player.Save();
         Relaunch(new GameBootOptions(), waitForMenu: false);
         host.Step();
-        Assert.True(MusicPlayer.instance!.source!.isPlaying);
+        Assert.All(audio.openVoices.Values, v => Assert.Equal(0f, v.volume));
+        // The music is made on a worker at start-up: wait for it, then it joins the next frame, silent too.
+        Assert.NotNull(SoundResources.Load(world.resources, Tarnwick.Game.Content.SoundNames.music));
+        host.Step(2);
+        Assert.True(MusicPlayer.instance!.source!.isPlaying, "the music never started");
         Assert.NotEmpty(audio.openVoices);
         Assert.All(audio.openVoices.Values, v => Assert.Equal(0f, v.volume));
 
