@@ -1,5 +1,6 @@
 using Tarnwick.Engine.UI;
 using UIContexts;
+using Binding.Elements;
 using System.Numerics;
 using States;
 using Tarnwick.Engine;
@@ -59,6 +60,7 @@ public sealed class AutoplayBot : Behaviour
 
     Random m_random = new();
     float m_nextTapAt;
+    float m_nextDialogTapAt;
     Level? m_seenLevel;
     float m_levelSeenAt;
     float m_knifeSpeed = assumedKnifeSpeed;
@@ -167,6 +169,12 @@ public sealed class AutoplayBot : Behaviour
             m_levelSeenAt = world.time.time;
         }
         float now = world.time.time;
+        // The mutator offer pauses the game, so the bot takes its time over it on the real clock.
+        if (ContextManager.hasInstance && ContextManager.instance!.Get<UIMutator>() is { isActive: true } offer)
+        {
+            ChooseMutator(offer);
+            return;
+        }
         // A player reads a message box and closes it before throwing on.
         if (MessageCloseButton() is { } close)
         {
@@ -185,6 +193,9 @@ public sealed class AutoplayBot : Behaviour
         float throwY = game.m_startPos?.transform.position.Y ?? 0f;
         if (ChooseAim(cam, throwY) is not { } aimX) return;
         aimX += ((float)m_random.NextDouble() * 2f - 1f) * aimNoise;
+        // Two knives fly a unit either side of the tap: one of them goes where the bot aims.
+        if (Prefs.GamePrefs.registered?.player.IsMutatorActive(MutatorType.DoubleKnife) == true)
+            aimX += aimX + 1f < cam.orthographicHalfWidth - 0.1f ? 1f : -1f;
         var screen = cam.WorldToScreenPoint(new Vector2(aimX, throwY + 1f));
         m_input.Tap(screen);
         if (!float.IsNegativeInfinity(lastTapTime)) shortestGap = MathF.Min(shortestGap, now - lastTapTime);
@@ -192,6 +203,32 @@ public sealed class AutoplayBot : Behaviour
         m_nextTapAt = now + minTapInterval + (float)m_random.NextDouble() * hesitation;
         taps++;
         onTap?.Invoke(screen);
+    }
+
+    // A player reads the offer, taps one of the tiles and takes it when the coins allow, else says
+    // no thanks; each tap waits for the dialog's input block and a moment's thought (real time).
+    void ChooseMutator(UIMutator offer)
+    {
+        float real = world.time.realtimeSinceStartup;
+        if (m_input!.hasPendingTap || offer.InputBlocked() || real < m_nextDialogTapAt) return;
+        Vector2? target;
+        if (!offer.m_canConfirm.value)
+        {
+            var tiles = offer.sceneObject.GetComponentsInChildren<CommonListElement>();
+            if (tiles.Count == 0) target = ButtonCentre(offer, "Skip");
+            else target = tiles[m_random.Next(tiles.Count)].GetComponentInChildren<Button>()?.GetComponent<RectTransform>()?.WindowBounds().center;
+        }
+        else target = ButtonCentre(offer, offer.m_coinsEnough.value ? "Confirm" : "Skip");
+        if (target is not { } at) return;
+        m_input.Tap(at);
+        m_nextDialogTapAt = real + minTapInterval + (float)m_random.NextDouble() * hesitation;
+    }
+
+    static Vector2? ButtonCentre(UIMutator offer, string name)
+    {
+        foreach (var b in offer.sceneObject.GetComponentsInChildren<Button>())
+            if (b.sceneObject.name == name) return b.GetComponent<RectTransform>()?.WindowBounds().center;
+        return null;
     }
 
     /// <summary>The window point of the open message box's button, or null when no message is up.</summary>

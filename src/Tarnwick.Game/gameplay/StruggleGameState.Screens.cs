@@ -3,7 +3,7 @@ using UIContexts;
 
 namespace States;
 
-// The session's screens: the HUD over a run, the fail dialog, the first-run message.
+// The session's screens: the HUD over a run, the fail dialog, the mutator offer, the first-run message.
 public sealed partial class StruggleGameState
 {
     /// <summary>Declares the screens a run needs; a player who has barely started also gets the message dialog up front.</summary>
@@ -12,6 +12,7 @@ public sealed partial class StruggleGameState
         if (ContextManager.instance is not { } manager) return;
         manager.Preload<UIGameHUD>();
         manager.Preload<UIFail>();
+        manager.Preload<UIMutator>();
         if (player.progress <= 1) manager.Preload<UIDialog>();
     }
 

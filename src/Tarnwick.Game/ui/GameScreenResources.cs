@@ -14,5 +14,6 @@ public static class GameScreenResources
         UIGameHUDBuilder.Register(resources);
         UIFailBuilder.Register(resources);
         UIFinishedGameDialogBuilder.Register(resources);
+        UIMutatorBuilder.Register(resources);
     }
 }
