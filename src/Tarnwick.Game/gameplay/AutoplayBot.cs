@@ -21,7 +21,9 @@ namespace Gameplay;
 /// thin strip (a cut through it splits the piece) near the piece's ends; lead a moving piece by its
 /// observed velocity and the bend of its path over the knife's flight time; wait at least
 /// <see cref="minTapInterval"/> between taps; miss a little (±<see cref="aimNoise"/> units, from its
-/// own seeded numbers); never tap with fewer throws left than a tap costs.
+/// own seeded numbers); never tap with fewer throws left than a tap costs. It reads a mutator offer
+/// for a moment, taps one of the offered tiles and takes it when the coins allow, else declines;
+/// with two knives per tap it aims one of them at its column.
 /// Add it to any object once the game scene is built; it wraps the world's input source (whatever
 /// source the world has, also one set later) and unwraps it when destroyed.
 /// </summary>
@@ -33,6 +35,8 @@ public sealed class AutoplayBot : Behaviour
     public float hesitation = 0.15f;
     /// <summary>Seconds (game time) the bot first looks at a new level before it throws.</summary>
     public float lookTime = 0.5f;
+    /// <summary>Seconds (real time) the bot reads a mutator offer before it taps one.</summary>
+    public float offerReadTime = 1.5f;
     /// <summary>Half the width (world units) of the uniform aiming error.</summary>
     public float aimNoise = 0.1f;
     /// <summary>Seed of the bot's own numbers (aim noise, hesitation, column choice).</summary>
@@ -61,6 +65,8 @@ public sealed class AutoplayBot : Behaviour
     Random m_random = new();
     float m_nextTapAt;
     float m_nextDialogTapAt;
+    UIMutator? m_offerSeen;
+    float m_offerSeenAt;
     Level? m_seenLevel;
     float m_levelSeenAt;
     float m_knifeSpeed = assumedKnifeSpeed;
@@ -210,6 +216,12 @@ public sealed class AutoplayBot : Behaviour
     void ChooseMutator(UIMutator offer)
     {
         float real = world.time.realtimeSinceStartup;
+        if (!ReferenceEquals(offer, m_offerSeen) || offer.m_activationTimeSinceStartup != m_offerSeenAt)
+        {
+            m_offerSeen = offer;
+            m_offerSeenAt = offer.m_activationTimeSinceStartup;
+            m_nextDialogTapAt = real + offerReadTime;
+        }
         if (m_input!.hasPendingTap || offer.InputBlocked() || real < m_nextDialogTapAt) return;
         Vector2? target;
         if (!offer.m_canConfirm.value)

@@ -144,6 +144,7 @@ public sealed class UIMutator : BaseContext
         UpdateCoins();
         // The game waits behind the dialog.
         world.time.timeScale = 0f;
+        Log.Info("Mutator offer: " + string.Join(", ", m_listToShow));
     }
 
     protected override void OnDeactivate()

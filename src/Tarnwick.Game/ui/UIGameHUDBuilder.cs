@@ -155,21 +155,22 @@ public static class UIGameHUDBuilder
     // the time left. It pops at each throw and fades when the time has run out.
     static void BuildCombo(SceneObject root)
     {
-        var node = K.Node(root, "Combo", new Vector2(1, 0), new Vector2(380, 150), new Vector2(-24, 28), new Vector2(1, 0));
+        var node = K.Node(root, "Combo", new Vector2(1, 0), new Vector2(400, 150), new Vector2(-28, 30), new Vector2(1, 0));
         var combo = node.sceneObject.AddComponent<ComboController>();
-        var label = K.Node(node.sceneObject, "Label", new Vector2(0.5f, 0.5f), new Vector2(380, 150));
+        // Pivoted on its right edge, so the pop grows into the view, never out of it.
+        var label = K.Node(node.sceneObject, "Label", new Vector2(1, 0.5f), new Vector2(400, 150), Vector2.Zero, new Vector2(1, 0.5f));
         label.sceneObject.AddComponent<CanvasGroup>();
         label.sceneObject.AddComponent<VisibilityNullEmptyBinding>().m_path = nameof(ComboController.m_comboText);
-        var text = K.Bound(label.sceneObject, "Text", nameof(ComboController.m_comboText), 60, K.gold, outline: true);
-        text.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(380, 96), Vector2.Zero);
-        text.horizontalOverflow = HorizontalWrapMode.Overflow;
+        var text = K.Bound(label.sceneObject, "Text", nameof(ComboController.m_comboText), 60, K.gold, TextAnchor.MiddleRight, outline: true);
+        text.rectTransform.Place(new Vector2(1, 1), new Vector2(400, 96), Vector2.Zero, new Vector2(1, 1));
         text.resizeTextForBestFit = true;
         text.resizeTextMinSize = 30;
         text.resizeTextMaxSize = 60;
         var track = K.Sliced(label.sceneObject, "Track", ArtNames.panel, new Color(0.05f, 0.07f, 0.16f, 0.45f));
-        track.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(300, 26), new Vector2(0, 18));
+        track.rectTransform.Place(new Vector2(1, 0), new Vector2(300, 26), new Vector2(0, 18), new Vector2(1, 0));
         track.pixelsPerUnitMultiplier = 4f;
-        var fill = K.Icon(label.sceneObject, "Fill", ArtNames.whitePixel, new Vector2(0.5f, 0), new Vector2(284, 12), new Vector2(0, 25), K.gold);
+        var fill = K.Icon(label.sceneObject, "Fill", ArtNames.whitePixel, new Vector2(1, 0), new Vector2(284, 12), new Vector2(-8, 25), K.gold);
+        fill.rectTransform.pivot = new Vector2(1, 0);
         fill.preserveAspect = false;
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
@@ -177,8 +178,8 @@ public static class UIGameHUDBuilder
         var clip = label.sceneObject.AddComponent<AnimationPlayer>();
         float hold = combo.ComboTimer;
         clip.clip = new AnimationClip("ComboPop", hold + 0.3f)
-            .Add("", AnimatedProperty.ScaleX, Curve.Smooth((0, 1.35f), (0.18f, 0.95f), (0.3f, 1)))
-            .Add("", AnimatedProperty.ScaleY, Curve.Smooth((0, 1.35f), (0.18f, 0.95f), (0.3f, 1)))
+            .Add("", AnimatedProperty.ScaleX, Curve.Smooth((0, 1.25f), (0.16f, 0.96f), (0.28f, 1)))
+            .Add("", AnimatedProperty.ScaleY, Curve.Smooth((0, 1.25f), (0.16f, 0.96f), (0.28f, 1)))
             .Add("", AnimatedProperty.GroupAlpha, Curve.Smooth((0, 1), (hold, 1), (hold + 0.3f, 0)));
         combo.animator = clip;
     }

@@ -37,11 +37,20 @@ public static class UIMutatorBuilder
         title.resizeTextMinSize = 40;
         title.resizeTextMaxSize = 80;
 
-        // The player's coins, so the price reads against them.
-        var wallet = K.Node(panel, "Coins", new Vector2(0.5f, 1), new Vector2(360, 80), new Vector2(0, -172));
-        K.Icon(wallet.sceneObject, "Coin", ArtNames.coin, new Vector2(0, 0.5f), new Vector2(64, 64), new Vector2(32, 0)).rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        // The player's coins, so the price reads against them, centred whatever their width.
+        var wallet = K.Node(panel, "Coins", new Vector2(0.5f, 1), new Vector2(600, 80), new Vector2(0, -172));
+        var row = wallet.sceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = 14;
+        row.childAlignment = TextAnchor.MiddleCenter;
+        row.childControlWidth = true;
+        row.childForceExpandWidth = false;
+        row.childForceExpandHeight = false;
+        var coin = K.Icon(wallet.sceneObject, "Coin", ArtNames.coin, new Vector2(0, 0.5f), new Vector2(64, 64));
+        var coinSize = coin.sceneObject.AddComponent<LayoutElement>();
+        coinSize.preferredWidth = 64;
+        coinSize.preferredHeight = 64;
         var balance = K.Bound(wallet.sceneObject, "Balance", nameof(UIMutator.m_coins), 54, K.goldDark, TextAnchor.MiddleLeft);
-        balance.rectTransform.Stretch(80, 0, 0, 0);
+        balance.rectTransform.sizeDelta = new Vector2(200, 70);
         balance.horizontalOverflow = HorizontalWrapMode.Overflow;
 
         BuildOffer(panel);
@@ -56,7 +65,7 @@ public static class UIMutatorBuilder
         text.resizeTextMaxSize = 46;
         text.verticalOverflow = VerticalWrapMode.Truncate;
 
-        var confirm = K.TextButton(panel, "Confirm", "mutator_confirm", K.green, new Vector2(0.5f, 1), new Vector2(720, 160), new Vector2(0, -930),
+        var confirm = K.TextButton(panel, "Confirm", "mutator_confirm", K.green, new Vector2(0.5f, 1), new Vector2(800, 160), new Vector2(0, -930),
             screen.HandleConfirm, null, 58);
         var tint = confirm.sceneObject.AddComponent<GraphicFixedColorBoolBinding>();
         tint.m_path = nameof(UIMutator.m_coinsEnough);
@@ -71,7 +80,7 @@ public static class UIMutatorBuilder
         amount.rectTransform.Stretch(84, 0, 0, 0);
         amount.horizontalOverflow = HorizontalWrapMode.Overflow;
 
-        var watch = K.TextButton(panel, "Watch", "menu_watch_video", K.purple, new Vector2(0.5f, 1), new Vector2(720, 130), new Vector2(0, -1110),
+        var watch = K.TextButton(panel, "Watch", "menu_watch_video", K.purple, new Vector2(0.5f, 1), new Vector2(800, 130), new Vector2(0, -1110),
             screen.HandleWatchVideo, ArtNames.play, 46);
         if (watch.sceneObject.Find("Caption")?.GetComponent<RectTransform>() is { } watchCaption) watchCaption.Stretch(110, 16, 230, 4);
         var reward = K.Node(watch.sceneObject, "Reward", new Vector2(1, 0.5f), new Vector2(220, 100), new Vector2(-20, 6), new Vector2(1, 0.5f));
