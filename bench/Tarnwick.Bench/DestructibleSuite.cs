@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gameplay;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Destructible;
 using Tarnwick.Engine.Physics;
@@ -9,9 +10,11 @@ namespace Tarnwick.Bench;
 /// <summary>
 /// The pixel work of one knife hit on a destructible piece: stamp, island labelling, split,
 /// visible-texture update and collider rebuild (base and new pieces). Each case is compared
-/// (ratio=) with one plain pass over the same mask, measured in the same run. The hit case runs
-/// the same through the scene components (explosion, clones, tile colliders, their fixtures) and
-/// is compared with the pixel work alone.
+/// (ratio=) with copying the same mask a word at a time, measured in the same run: labelling
+/// islands reads every word of the mask, so no hit can cost less than that copy, and the ratio
+/// says how many copies' worth a hit costs. The hit case runs the same through the scene
+/// components (explosion, clones, tile colliders, their fixtures) and is compared with the pixel
+/// work alone, which it includes.
 /// </summary>
 public static class DestructibleSuite
 {
@@ -30,29 +33,27 @@ public static class DestructibleSuite
         Hit(null, 1, stamp, hits: 300);
         Thread.Sleep(200);
 
-        double floor256 = Floor("destructible.floor256", 256);
-        double floor512 = Floor("destructible.floor512", 512);
-        Label(floor256, stamp);
-        double cut256 = Cut("destructible.cut256", 256, floor256, stamp, hits: 4000);
-        Cut("destructible.cut512", 512, floor512, stamp, hits: 4000);
+        Cut(null, 1024, 1, stamp, hits: 300);
+        double copy256 = Copy("destructible.copy256", 256);
+        double copy512 = Copy("destructible.copy512", 512);
+        double copy1024 = Copy("destructible.copy1024", 1024);
+        Label(copy256, stamp);
+        double cut256 = Cut("destructible.cut256", 256, copy256, stamp, hits: 4000);
+        Cut("destructible.cut512", 512, copy512, stamp, hits: 4000);
+        Cut("destructible.cut1024", 1024, copy1024, stamp, hits: 4000);
         Hit("destructible.hit", cut256, stamp, hits: 2000);
     }
 
-    // One read of every pixel of a size × size mask: the least any whole-mask work can cost.
-    static double Floor(string name, int size)
+    // A word-at-a-time copy of a size × size mask: less than any work that reads every word can cost.
+    static double Copy(string name, int size)
     {
-        var piece = new DestructiblePixels(Disc(size));
-        var mask = piece.mask;
-        int solid = 0;
-        var times = Measure.Time(() =>
-        {
-            int n = 0;
-            for (int y = 0; y < mask.height; y++)
-                for (int x = 0; x < mask.width; x++)
-                    if (mask.Get(x, y)) n++;
-            solid = n;
-        }, 2000);
-        Measure.Report(name, times, ("solid", solid));
+        var mask = new DestructiblePixels(Disc(size)).mask;
+        var copy = new PixelMask(mask.width, mask.height);
+        // A copy is too short for the clock alone: time a hundred and count one.
+        const int batch = 100;
+        var times = Measure.Time(() => { for (int i = 0; i < batch; i++) copy.CopyFrom(mask); }, 2000);
+        for (int i = 0; i < times.Length; i++) times[i] /= batch;
+        Measure.Report(name, times, ("bytes", mask.stride * mask.height * sizeof(ulong)));
         return Measure.Median(times);
     }
 
@@ -134,7 +135,7 @@ public static class DestructibleSuite
         while (done < hits)
         {
             var obj = world.CreateObject("piece");
-            obj.layer = Layers.Piece;
+            obj.layer = GameLayers.Piece;
             obj.AddComponent<Rigidbody>();
             var piece = obj.AddComponent<DestructibleSprite>();
             piece.SetPicture(picture);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gameplay;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -106,7 +107,7 @@ public static class PhysicsSuite
             foreach (var p in pieces)
             {
                 var o = w.CreateObject("piece");
-                o.layer = Layers.Piece;
+                o.layer = GameLayers.Piece;
                 o.transform.SetPositionAndRotation(p.position, p.rotation);
                 var rb = o.AddComponent<Rigidbody>();
                 rb.mass = 2f;
@@ -115,7 +116,7 @@ public static class PhysicsSuite
             for (int k = 0; k < Knives; k++)
             {
                 var o = w.CreateObject("knife");
-                o.layer = Layers.Knife;
+                o.layer = GameLayers.Knife;
                 o.transform.position = new Vector2(knifeX[k], -9f);
                 var rb = o.AddComponent<Rigidbody>();
                 rb.mass = 0.5f;
@@ -130,7 +131,7 @@ public static class PhysicsSuite
         static void Wall(Engine.World w, Vector2 at, Vector2 size)
         {
             var o = w.CreateObject("wall");
-            o.layer = Layers.Wall;
+            o.layer = GameLayers.Wall;
             o.transform.position = at;
             o.AddComponent<BoxCollider>().size = size;
         }

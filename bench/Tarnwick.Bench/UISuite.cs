@@ -1,7 +1,7 @@
+using Tarnwick.Desktop;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
-using Tarnwick.Engine.UI.Gallery;
 
 namespace Tarnwick.Bench;
 

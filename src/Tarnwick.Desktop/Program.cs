@@ -1,3 +1,5 @@
+using Tarnwick.Engine;
+
 namespace Tarnwick.Desktop;
 
 /// <summary>The program: reads the flags, then runs the game in a window or headless.</summary>
@@ -16,8 +18,23 @@ public static class Program
             Console.Write(CommandLineParser.helpText);
             return 0;
         }
-        if (options.validateLevels) return Tarnwick.Game.Content.LevelValidator.Run(Console.Out);
+        if (options.validateWorker) return Tarnwick.Game.Content.LevelValidator.Serve(Console.In, Console.Out);
+        if (options.validateLevels)
+            return Tarnwick.Game.Content.LevelValidator.Run(Console.Out, new Tarnwick.Game.Content.LevelValidator.Options
+            {
+                range = options.validateRange,
+                jobs = options.jobs ?? Environment.ProcessorCount,
+                launchWorker = () => SelfLaunch.StartInfo("--validate-worker"),
+            });
         if (options.exportSounds is { } soundsDir) return SoundExport.Run(soundsDir, Console.Out, Console.Error);
+        if (options.level is { } level && options.scene == StartScene.Game
+            && Tarnwick.Game.Scenes.GameBoot.HighestLevel() is var highest && level > highest)
+        {
+            Console.Error.WriteLine(highest > 0
+                ? $"tarnwick: --level {level} is past the last level, {highest}"
+                : $"tarnwick: --level {level}: the game has no levels");
+            return 2;
+        }
         if (options.dataDir is { } dir)
         {
             try { Directory.CreateDirectory(dir); }
@@ -28,10 +45,21 @@ public static class Program
             }
         }
 
-        var stats = options.stats ? new FrameStats() : null;
-        int code = options.headless ? HeadlessRunner.Run(options, stats) : WindowRunner.Run(options, stats);
-        if (stats is not null)
-            foreach (var line in stats.Lines()) Console.WriteLine(line);
-        return code;
+        // The console shows what a player or a developer needs; the log file keeps everything.
+        var consoleLevel = Log.consoleLevel;
+        Log.consoleLevel = options.verbose ? LogLevel.Info : LogLevel.Warning;
+        try
+        {
+            var stats = options.stats ? new FrameStats() : null;
+            int code = options.headless ? HeadlessRunner.Run(options, stats) : WindowRunner.Run(options, stats);
+            if (stats is not null)
+                foreach (var line in stats.Lines()) Console.WriteLine(line);
+            return code;
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.consoleLevel = consoleLevel;
+        }
     }
 }

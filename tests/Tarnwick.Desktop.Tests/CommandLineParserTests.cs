@@ -26,6 +26,9 @@ public class CommandLineParserTests
         Assert.Equal(new ProgramOptions { level = 7, autoplay = true }, CommandLineParser.Parse(["--level", "7", "--autoplay"], out _));
         Assert.Equal(new ProgramOptions { forceFailAfter = 2.5f }, CommandLineParser.Parse(["--force-fail", "2.5"], out _));
         Assert.Equal(new ProgramOptions { validateLevels = true }, CommandLineParser.Parse(["--validate-levels"], out _));
+        Assert.Equal(new ProgramOptions { validateLevels = true, validateRange = new(1, 60), jobs = 4 }, CommandLineParser.Parse(["--validate-levels", "1-60", "--jobs", "4"], out _));
+        Assert.Equal(new ProgramOptions { validateLevels = true, validateRange = new(7, 7) }, CommandLineParser.Parse(["--validate-levels=7"], out _));
+        Assert.Equal(new ProgramOptions { validateLevels = true, jobs = 2 }, CommandLineParser.Parse(["--validate-levels", "--jobs", "2"], out _));
         Assert.True(CommandLineParser.Parse(["-h"], out _)!.showHelp);
     }
 
@@ -42,7 +45,12 @@ public class CommandLineParserTests
     [InlineData("--force-fail soon", "--force-fail needs a number of seconds, not 'soon'")]
     [InlineData("--stats --stats", "--stats given more than once")]
     [InlineData("--stats=yes", "--stats takes no value")]
-    [InlineData("--validate-levels=all", "--validate-levels takes no value")]
+    [InlineData("--validate-levels=all", "--validate-levels takes a level N or a range A-B (1 <= A <= B), not 'all'")]
+    [InlineData("--validate-levels 9-3", "--validate-levels takes a level N or a range A-B (1 <= A <= B), not '9-3'")]
+    [InlineData("--validate-levels 0-3", "--validate-levels takes a level N or a range A-B (1 <= A <= B), not '0-3'")]
+    [InlineData("--validate-levels=", "--validate-levels needs a value A-B")]
+    [InlineData("--validate-levels --jobs 0", "--jobs needs a whole number of at least 1, not '0'")]
+    [InlineData("--jobs 4", "--jobs only goes with --validate-levels")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window: --headless draws no picture")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
     [InlineData("--demo --bench-draw", "--demo and --bench-draw exclude each other")]

@@ -3,7 +3,7 @@ namespace Tarnwick.Desktop.Tests;
 /// <summary>Runs the program's entry point in-process, capturing what it prints.</summary>
 public static class ProgramRun
 {
-    public static (int code, string output, string errors) Main(params string[] args)
+    public static (int code, string output, string errors) Run(params string[] args)
     {
         var (oldOut, oldErr) = (Console.Out, Console.Error);
         var output = new StringWriter();

@@ -13,7 +13,7 @@ public sealed class SoundExportTests : IDisposable
         if (File.Exists(m_dir)) File.Delete(m_dir);
     }
 
-    static (int code, string output, string errors) RunMain(params string[] args) => ProgramRun.Main(args);
+    static (int code, string output, string errors) RunMain(params string[] args) => ProgramRun.Run(args);
 
     [Fact]
     public void Export_writes_one_wav_per_clip_into_a_new_folder_and_exits_0()

@@ -10,7 +10,7 @@ namespace Tarnwick.Desktop;
 /// </summary>
 public static class CommandLineParser
 {
-    sealed record Flag(string name, string? value, string help);
+    sealed record Flag(string name, string? value, string help, bool optionalValue = false);
 
     static readonly Flag[] flags =
     [
@@ -21,18 +21,21 @@ public static class CommandLineParser
         new("--frames", "N", "quit after N frames (N >= 1)"),
         new("--screenshot", "FILE", "save the last frame as a PNG before quitting (needs a window)"),
         new("--seed", "N", "seed the random numbers with the integer N"),
-        new("--stats", null, "print median, p99 and max milliseconds of update, physics, draw and frame at exit"),
+        new("--stats", null, "print median, p99 and max milliseconds of update, physics, draw and frame at exit; with a window also the time from start to the first frame that takes input"),
         new("--level", "N", "start the run at level position N (N >= 1)"),
         new("--autoplay", null, "a bot plays: it throws at the lowest solid piece, leads moving ones, taps at least 0.3 s apart"),
         new("--force-fail", "S", "fail the first run after S seconds of play (to see the fail dialog)"),
         new("--demo", null, "open the engine's demo scene instead of the game"),
-        new("--validate-levels", null, "play every level headless with the bot under 10 seeds, print LEVEL and SUMMARY lines, exit 0 when all pass"),
+        new("--validate-levels", "A-B", "play the levels (all, or those from A to B) headless with a skilled and a plain bot under 10 seeds each, print LEVEL, CURVE and SUMMARY lines, exit 0 when all pass", optionalValue: true),
+        new("--jobs", "N", "with --validate-levels: play N levels at once in child processes (default: the core count)"),
+        new("--validate-worker", null, "serve level trials for --validate-levels --jobs: one job per line on standard input, one answer per line"),
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit"),
         new("--bench-draw", null, "open the drawing benchmark scene (300 sprites, 50 lines, 10 trails, 500 particles, 20 texts)"),
         new("--gallery", null, "open the UI widget gallery (every widget in its states)"),
         new("--font-check", null, "open the font check: every shipped language's name and a few texts in its own script"),
         new("--language", "NAME", "start in the language NAME (Japanese, German, ...), stored as the player's choice"),
         new("--binding-gallery", null, "open the binding gallery (bound widgets following properties that change over time)"),
+        new("--verbose", null, "show every log line on the console, not only warnings, errors and the start (the log file in the data folder has them all)"),
     ];
 
     /// <summary>The usage text, one line per flag.</summary>
@@ -44,7 +47,7 @@ public static class CommandLineParser
             sb.AppendLine("usage: Tarnwick.Desktop [flags]");
             foreach (var f in flags)
             {
-                var head = f.value is null ? f.name : $"{f.name} {f.value}";
+                var head = f.value is null ? f.name : f.optionalValue ? $"{f.name} [{f.value}]" : $"{f.name} {f.value}";
                 sb.Append("  ").Append(head.PadRight(20)).Append(' ').AppendLine(f.help);
             }
             return sb.ToString();
@@ -85,8 +88,8 @@ public static class CommandLineParser
             if (flag.value is not null)
             {
                 if (inline is not null) value = inline;
-                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
-                if (string.IsNullOrEmpty(value))
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith(flag.optionalValue ? "-" : "--", StringComparison.Ordinal)) value = args[++i];
+                if (string.IsNullOrEmpty(value) && !(flag.optionalValue && inline is null))
                 {
                     error = $"{name} needs a value {flag.value}";
                     return null;
@@ -106,6 +109,7 @@ public static class CommandLineParser
                 case "--headless": o = o with { headless = true }; break;
                 case "--stats": o = o with { stats = true }; break;
                 case "--autoplay": o = o with { autoplay = true }; break;
+                case "--verbose": o = o with { verbose = true }; break;
                 case "--force-fail":
                     if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var after) || !(after >= 0) || float.IsInfinity(after))
                     {
@@ -114,7 +118,24 @@ public static class CommandLineParser
                     }
                     o = o with { forceFailAfter = after };
                     break;
-                case "--validate-levels": o = o with { validateLevels = true }; break;
+                case "--validate-levels":
+                    var range = Tarnwick.Game.Content.LevelRange.all;
+                    if (value is not null && !Tarnwick.Game.Content.LevelRange.TryParse(value, out range))
+                    {
+                        error = $"--validate-levels takes a level N or a range A-B (1 <= A <= B), not '{value}'";
+                        return null;
+                    }
+                    o = o with { validateLevels = true, validateRange = range };
+                    break;
+                case "--validate-worker": o = o with { validateWorker = true }; break;
+                case "--jobs":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var jobs) || jobs < 1)
+                    {
+                        error = $"--jobs needs a whole number of at least 1, not '{value}'";
+                        return null;
+                    }
+                    o = o with { jobs = jobs };
+                    break;
                 case "--level":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
                     {
@@ -175,6 +196,11 @@ public static class CommandLineParser
                     };
                     break;
             }
+        }
+        if (o.jobs is not null && !o.validateLevels)
+        {
+            error = "--jobs only goes with --validate-levels";
+            return null;
         }
         if (o.headless && o.screenshot is not null)
         {

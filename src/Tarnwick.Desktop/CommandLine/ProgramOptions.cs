@@ -18,6 +18,12 @@ public sealed record ProgramOptions
     public bool stats { get; init; }
     /// <summary>Play every level with the bot and print the validation report, instead of running the game.</summary>
     public bool validateLevels { get; init; }
+    /// <summary>The levels <see cref="validateLevels"/> plays.</summary>
+    public Tarnwick.Game.Content.LevelRange validateRange { get; init; } = Tarnwick.Game.Content.LevelRange.all;
+    /// <summary>Levels validated at once; null: the core count.</summary>
+    public int? jobs { get; init; }
+    /// <summary>Serve level trials on standard input and output for a validating parent, instead of running the game.</summary>
+    public bool validateWorker { get; init; }
     /// <summary>Folder to write every sound into as WAV files, instead of running the game.</summary>
     public string? exportSounds { get; init; }
     /// <summary>The game's language to start in; null: the stored choice, else the device's.</summary>
@@ -28,6 +34,8 @@ public sealed record ProgramOptions
     public int? level { get; init; }
     /// <summary>A bot plays: it taps at the nearest solid piece.</summary>
     public bool autoplay { get; init; }
+    /// <summary>Every log line on the console, not only warnings, errors and the start.</summary>
+    public bool verbose { get; init; }
     /// <summary>Fail the first run after this many seconds of play; null: never.</summary>
     public float? forceFailAfter { get; init; }
 }

@@ -37,7 +37,7 @@ internal sealed class BindingGalleryScreen : BaseBindingBehaviourTarget
     int m_made;
 
     /// <summary>Creation: the values shown at the first frame (the score counts up from 0 to them).</summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_score.value = 12_500;
         m_status.value = statuses[0];
@@ -46,7 +46,7 @@ internal sealed class BindingGalleryScreen : BaseBindingBehaviourTarget
     }
 
     /// <summary>Each frame: the continuous values, then any step that came due.</summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         var t = world.time.unscaledTime;
         m_tint.value = Hue(t * 0.15f);
@@ -83,9 +83,8 @@ internal sealed class BindingGalleryScreen : BaseBindingBehaviourTarget
             case 5: // counts change inside the items
                 foreach (var item in list.value.Cast<BindingGalleryItem>()) item.m_count.value += 5;
                 break;
-            default: // refilled from scratch
-                list.Clear();
-                for (int i = 0; i < 5; i++) list.Add(NextItem(false));
+            default: // refilled from scratch, in one assignment: the "empty" caption follows whole-list changes only
+                list.value = Enumerable.Range(0, 5).Select(_ => NextItem(false)).ToArray();
                 break;
         }
     }

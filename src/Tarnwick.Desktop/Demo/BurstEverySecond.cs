@@ -16,9 +16,9 @@ internal sealed class BurstEverySecond : Behaviour
     public AudioClip? pop;
     float m_timer;
 
-    protected internal override void Start() => Burst();
+    protected override void Start() => Burst();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         m_timer += world.time.deltaTime;
         if (m_timer < interval) return;

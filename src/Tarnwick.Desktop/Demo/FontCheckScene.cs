@@ -77,7 +77,7 @@ internal static class FontCheckScene
             m_next.Enqueue(back);
         }
 
-        protected internal override void Update()
+        protected override void Update()
         {
             if (m_next.TryDequeue(out var language)) LocalizationService.instance.languageType = language;
             else SceneObject.Destroy(sceneObject);

@@ -12,9 +12,9 @@ internal sealed class Orbit : Behaviour
     public float phase;
     float m_t;
 
-    protected internal override void Start() => Place();
+    protected override void Start() => Place();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         m_t += world.time.deltaTime;
         Place();

@@ -11,7 +11,7 @@ internal sealed class Spin : Behaviour
     public float baseScale = 1f;
     float m_phase;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var dt = world.time.deltaTime;
         transform.localRotation += degreesPerSecond * dt;

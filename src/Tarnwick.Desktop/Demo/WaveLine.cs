@@ -15,7 +15,7 @@ internal sealed class WaveLine : Behaviour
     float m_t;
     Vector2[] m_buffer = Array.Empty<Vector2>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         m_t += world.time.deltaTime;
         var line = GetComponent<LineRenderer>();

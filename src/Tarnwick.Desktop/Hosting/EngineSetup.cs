@@ -19,6 +19,8 @@ public static class EngineSetup
     {
         var world = new World(clock);
         if (options.dataDir is { } dir) world.application.dataPath = Path.GetFullPath(dir);
+        var logPath = ProgramLog.Open(world.application.dataPath);
+        Log.Startup($"{world.application.productName} {world.application.version}: player data in {world.application.dataPath}, log in {logPath}");
         var render = new RenderSystem(world);
         if (options.seed is { } seed) render.SetSeed(seed);
         world.AddSystem(render);
@@ -33,7 +35,7 @@ public static class EngineSetup
 
         world.RegisterScene(demoScene, w => DemoScene.Build(w, options.seed ?? 1));
         world.RegisterScene(benchDrawScene, w => BenchDrawScene.Build(w, options.seed ?? 1));
-        world.RegisterScene(Tarnwick.Engine.UI.Gallery.GalleryScene.sceneName, Tarnwick.Engine.UI.Gallery.GalleryScene.Build);
+        world.RegisterScene(GalleryScene.sceneName, GalleryScene.Build);
         world.RegisterScene(FontCheckScene.sceneName, w => FontCheckScene.Build(w, cycleLanguages: options.stats));
         world.RegisterScene(BindingGalleryScene.sceneName, BindingGalleryScene.Build);
         world.LoadSceneNow(options.scene switch
@@ -41,7 +43,7 @@ public static class EngineSetup
             StartScene.Game => Tarnwick.Game.Scenes.GameBoot.preloaderScene,
             StartScene.BindingGallery => BindingGalleryScene.sceneName,
             StartScene.BenchDraw => benchDrawScene,
-            StartScene.Gallery => Tarnwick.Engine.UI.Gallery.GalleryScene.sceneName,
+            StartScene.Gallery => GalleryScene.sceneName,
             StartScene.FontCheck => FontCheckScene.sceneName,
             _ => demoScene,
         });

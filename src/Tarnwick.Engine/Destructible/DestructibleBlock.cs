@@ -6,8 +6,8 @@ namespace Tarnwick.Engine.Destructible;
 
 /// <summary>
 /// A plain destructible piece for tests and previews: a picture drawn in code (a rounded square
-/// or a disc of one colour with smooth edges), density 1, a dynamic rigid body, on the layer
-/// "Piece". Pictures up to 5.12 units a side are drawn at 100 pixels per unit; larger blocks are
+/// or a disc of one colour with smooth edges), density 1, a dynamic rigid body, on the default
+/// layer (a game moves it to its own). Pictures up to 5.12 units a side are drawn at 100 pixels per unit; larger blocks are
 /// drawn at 512 pixels and scaled up.
 /// </summary>
 public static class DestructibleBlock
@@ -83,7 +83,6 @@ public static class DestructibleBlock
     static SceneObject Build(SceneObject parent, string name, DestructiblePicture picture, float scale)
     {
         var obj = new SceneObject(name, parent);
-        obj.layer = Layers.Piece;
         obj.transform.localScale = new Vector2(scale, scale);
         var sprite = obj.AddComponent<DestructibleSprite>();
         sprite.density = 1f;

@@ -19,6 +19,8 @@ public sealed class DestructiblePixels
     public const int minIslandPixels = 16;
 
     RectInt m_dirty;
+    // The part of the mask changed since the colliders were last brought up to date.
+    RectInt m_colliderDirty;
     PieceColliders? m_colliders;
 
     /// <summary>A whole, uncut piece of <paramref name="picture"/> (its pixels are copied).</summary>
@@ -149,6 +151,7 @@ public sealed class DestructiblePixels
         var result = stamp.CutOut(mask, centre, size, angleDegrees);
         alphaCount -= result.removedCount;
         m_dirty = m_dirty.Union(result.changedRect);
+        m_colliderDirty = m_colliderDirty.Union(result.changedRect);
         return result;
     }
 
@@ -178,6 +181,7 @@ public sealed class DestructiblePixels
                 texture.MarkChanged(island.bounds);
                 erased += island.pixelCount;
                 erasedRect = erasedRect.Union(island.bounds);
+                m_colliderDirty = m_colliderDirty.Union(island.bounds);
                 continue;
             }
             kept++;
@@ -197,6 +201,7 @@ public sealed class DestructiblePixels
             var piece = new DestructiblePixels(this, part, b, island.pixelCount);
             foreach (var run in labeler.GetRuns(island)) ClearRun(run);
             texture.MarkChanged(b);
+            m_colliderDirty = m_colliderDirty.Union(b);
             alphaCount -= island.pixelCount;
             pieces.Add(new SplitPiece(piece, b.x, b.y));
         }
@@ -236,7 +241,12 @@ public sealed class DestructiblePixels
     /// Never throws.
     /// </summary>
     /// <returns>The number of tiles rebuilt.</returns>
-    public int UpdateColliders(List<int>? changedTiles = null) => colliders.Update(picture.colliderBuilder, mask, changedTiles);
+    public int UpdateColliders(List<int>? changedTiles = null)
+    {
+        int rebuilt = colliders.Update(picture.colliderBuilder, mask, changedTiles, m_colliderDirty);
+        m_colliderDirty = default;
+        return rebuilt;
+    }
 
     /// <summary>Brings the colliders up to date (<see cref="UpdateColliders"/>) and appends all their polygons to <paramref name="polygons"/>.</summary>
     public void BuildColliders(List<Vector2[]> polygons)

@@ -16,7 +16,7 @@ public sealed partial class DestructibleSprite
         {
             if (held is not null)
                 foreach (var f in held) Guarded(f, static (f, piece) => f.OnPieceSplitStart(piece), this);
-            Raise(onSplitStart, this);
+            GuardedEvent.Raise(onSplitStart, this);
 
             foreach (var island in split.pieces)
             {
@@ -24,11 +24,11 @@ public sealed partial class DestructibleSprite
                 if (clone is not null) pieces.Add(clone);
             }
 
-            Raise(onModified, this, changed);
+            GuardedEvent.Raise(onModified, this, changed);
             for (int i = 1; i < pieces.Count; i++)
             {
                 var p = pieces[i];
-                Raise(p.onModified, p, new RectInt(0, 0, p.width, p.height));
+                GuardedEvent.Raise(p.onModified, p, new RectInt(0, 0, p.width, p.height));
             }
 
             if (held is not null)
@@ -40,7 +40,7 @@ public sealed partial class DestructibleSprite
             m_splitting = false;
         }
         foreach (var p in pieces) p.RefreshPin();
-        Raise(onSplitEnd, this, pieces);
+        GuardedEvent.Raise(onSplitEnd, this, pieces);
     }
 
     static void Guarded<T>(Fixture f, Action<Fixture, T> call, T arg)

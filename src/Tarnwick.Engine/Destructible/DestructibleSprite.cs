@@ -160,7 +160,7 @@ public sealed partial class DestructibleSprite : Renderer
                 changed = changed.Union(new RectInt(p.offsetX, p.offsetY, p.pixels.width, p.pixels.height));
             UpdateChangedColliders();
             if (split.isSplit) Split(split, changed);
-            else Raise(onModified, this, changed);
+            else GuardedEvent.Raise(onModified, this, changed);
             if (m_pixels.isEmpty) Destroy(sceneObject);
             return cut;
         }
@@ -239,7 +239,7 @@ public sealed partial class DestructibleSprite : Renderer
     protected internal override void OnDestroy()
     {
         m_fixtures.Clear();
-        Raise(onDestroyed, this);
+        GuardedEvent.Raise(onDestroyed, this);
     }
 
     protected internal override void OnCloned(Component original, CloneMap map)
@@ -279,39 +279,5 @@ public sealed partial class DestructibleSprite : Renderer
     {
         var p = ctx.ToScreen(world);
         return new DrawVertex(p.X, p.Y, u, v, tint);
-    }
-
-    // ---- events ----
-
-    static void Raise<T>(Action<T>? handler, T arg)
-    {
-        if (handler is null) return;
-        if (handler.HasSingleTarget)
-        {
-            try { handler(arg); }
-            catch (Exception e) { Log.Exception(e); }
-            return;
-        }
-        foreach (var d in handler.GetInvocationList())
-        {
-            try { ((Action<T>)d)(arg); }
-            catch (Exception e) { Log.Exception(e); }
-        }
-    }
-
-    static void Raise<T1, T2>(Action<T1, T2>? handler, T1 a, T2 b)
-    {
-        if (handler is null) return;
-        if (handler.HasSingleTarget)
-        {
-            try { handler(a, b); }
-            catch (Exception e) { Log.Exception(e); }
-            return;
-        }
-        foreach (var d in handler.GetInvocationList())
-        {
-            try { ((Action<T1, T2>)d)(a, b); }
-            catch (Exception e) { Log.Exception(e); }
-        }
     }
 }

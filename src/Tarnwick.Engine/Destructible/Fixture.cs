@@ -60,7 +60,7 @@ public class Fixture : Behaviour
             return;
         }
         if (IsBelow(p.sceneObject)) sceneObject.SetParent(p.sceneObject.parent, keepWorld: true);
-        Notify(onDetached, p);
+        GuardedEvent.Raise(onDetached, this, p);
     }
 
     /// <summary>
@@ -75,7 +75,7 @@ public class Fixture : Behaviour
         Unregister();
         if (!IsBelow(target.sceneObject)) sceneObject.SetParent(target.sceneObject, keepWorld: true);
         if (isActiveAndEnabled) Register();
-        if (m_piece == target) Notify(onAttached, target);
+        if (m_piece == target) GuardedEvent.Raise(onAttached, this, target);
         return m_piece == target;
     }
 
@@ -147,15 +147,5 @@ public class Fixture : Behaviour
         for (var p = sceneObject.parent; p is not null; p = p.parent)
             if (p == o) return true;
         return false;
-    }
-
-    void Notify(Action<Fixture, DestructibleSprite>? handler, DestructibleSprite p)
-    {
-        if (handler is null) return;
-        foreach (var d in handler.GetInvocationList())
-        {
-            try { ((Action<Fixture, DestructibleSprite>)d)(this, p); }
-            catch (Exception e) { Log.Exception(e); }
-        }
     }
 }

@@ -13,6 +13,8 @@ public sealed class PieceColliders
     readonly int m_tilesX;
     readonly List<Vector2[]>[] m_polygons;
     readonly int[] m_versions;
+    // The shrunk mask before corner contacts are removed: kept so a cut shrinks only what it touched.
+    PixelMask? m_shrunk;
     PixelMask? m_current, m_previous;
     bool m_built;
 
@@ -65,13 +67,21 @@ public sealed class PieceColliders
     /// Brings the polygons up to date with <paramref name="mask"/> (the piece's mask, the size given
     /// at construction): tiles whose collider pixels changed since the last update are rebuilt (all
     /// of them the first time) and their indices appended to <paramref name="changedTiles"/>.
-    /// Never throws.
+    /// With <paramref name="changed"/> (mask pixels), only that part of the mask is read again: the
+    /// caller promises no pixel outside it changed since the last update. Never throws.
     /// </summary>
     /// <returns>The number of tiles rebuilt.</returns>
-    public int Update(ColliderBuilder builder, PixelMask mask, List<int>? changedTiles = null)
+    public int Update(ColliderBuilder builder, PixelMask mask, List<int>? changedTiles = null, RectInt? changed = null)
     {
+        bool whole = !m_built || m_shrunk is null || changed is null;
+        if (!whole && changed!.Value.isEmpty) return 0;
+        m_shrunk ??= new PixelMask(colliderWidth, colliderHeight);
+        if (whole) ColliderMask.Downsample(mask, scale, m_shrunk);
+        else ColliderMask.Downsample(mask, scale, m_shrunk, changed!.Value);
         (m_previous, m_current) = (m_current, m_previous);
-        m_current = ColliderBuilder.PrepareMask(mask, scale, m_current);
+        m_current ??= new PixelMask(colliderWidth, colliderHeight);
+        m_current.CopyFrom(m_shrunk);
+        ColliderMask.RemovePinches(m_current);
         int rebuilt = 0;
         for (int tile = 0; tile < tileCount; tile++)
         {

@@ -39,6 +39,20 @@ public sealed class Application
     public void Quit() => quitRequested = true;
 
     /// <summary>
+    /// Why the game cannot go on (for example: no level can be played), or null while all is
+    /// well. The first reason given is kept. A headless run ends with a non-zero exit code once
+    /// it is set; a window stays open so the player can read the game's message.
+    /// </summary>
+    public string? failure { get; private set; }
+
+    /// <summary>Records that the game cannot go on, and why (see <see cref="failure"/>).</summary>
+    public void ReportFailure(string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        failure ??= reason;
+    }
+
+    /// <summary>
     /// Opens a link in the system's browser. Only absolute http, https and mailto links are
     /// opened; the link is passed as one argument to the opener, never through a shell.
     /// </summary>

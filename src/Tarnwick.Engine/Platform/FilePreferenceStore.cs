@@ -10,6 +10,11 @@ namespace Tarnwick.Engine.Platform;
 /// loading, a missing, truncated or damaged store file falls back to that previous copy, and
 /// failing that to no values, with one logged warning and never an exception.
 /// </para>
+/// <para>
+/// A damaged file is never overwritten: it is moved aside as <c>prefs.json.unreadable-&lt;UTC time&gt;</c>
+/// (the previous copy as <c>prefs.json.bak.unreadable-…</c>) when it is found, and a flush refuses
+/// to write while a damaged file could not be moved aside yet.
+/// </para>
 /// Main thread only.
 /// </summary>
 public sealed class FilePreferenceStore : TablePreferenceStore
@@ -19,6 +24,8 @@ public sealed class FilePreferenceStore : TablePreferenceStore
     // Only a store file known to be intact becomes the previous copy; a damaged one must never
     // push out the good copy we fell back to.
     bool m_fileIsGood;
+    // Damaged files found on loading that still wait to be moved aside.
+    readonly List<string> m_toKeepAside = new();
 
     /// <summary>Reads the store from <paramref name="dataFolder"/> (which need not exist yet).</summary>
     public FilePreferenceStore(string dataFolder, string fileName = defaultFileName)
@@ -53,6 +60,8 @@ public sealed class FilePreferenceStore : TablePreferenceStore
         var keptPrevious = false;
         try
         {
+            if (!MoveDamagedAside())
+                throw new IOException("a damaged preference file could not be moved aside, so it is not overwritten");
             Directory.CreateDirectory(folder);
             AtomicFile.WriteToDisk(temporaryPath, PreferenceFile.Encode(m_table.values));
             onFlushStep?.Invoke(FlushStep.TemporaryWritten);
@@ -67,14 +76,84 @@ public sealed class FilePreferenceStore : TablePreferenceStore
             File.Move(temporaryPath, filePath, overwrite: true);
             m_fileIsGood = true;
             m_table.changed = false;
+            lastFlushProblem = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             if (keptPrevious) TryRestorePrevious();
             TryDelete(temporaryPath);
+            lastFlushProblem = e.Message;
             Log.Warning($"Could not save preferences to {filePath}: {e.Message} (the values are kept in memory; the next save tries again)");
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="text"/> to a new file beside the store file,
+    /// <c>prefs.json.unreadable-&lt;UTC time&gt;</c>, flushed to the disk.
+    /// </summary>
+    /// <returns>The file's path, or null (with a logged warning) when it could not be written.</returns>
+    public override string? KeepAside(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var path = AsideName(filePath);
+            AtomicFile.WriteToDisk(path, new System.Text.UTF8Encoding(false).GetBytes(text));
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            Log.Warning($"Could not keep a copy beside {filePath}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A free name "<paramref name="path"/>.unreadable-&lt;UTC time&gt;" (with "-2", "-3", … when taken).</summary>
+    static string AsideName(string path)
+    {
+        var stem = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var name = stem;
+        for (var n = 2; File.Exists(name) || Directory.Exists(name); n++)
+            name = stem + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return name;
+    }
+
+    /// <summary>Moves every damaged file found on loading aside; false while one of them is still in place.</summary>
+    bool MoveDamagedAside()
+    {
+        for (var i = m_toKeepAside.Count - 1; i >= 0; i--)
+        {
+            var path = m_toKeepAside[i];
+            try
+            {
+                if (File.Exists(path)) File.Move(path, AsideName(path));
+                m_toKeepAside.RemoveAt(i);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+            {
+                // Still in place: it stays on the list, and nothing may overwrite it yet.
+            }
+        }
+        return m_toKeepAside.Count == 0;
+    }
+
+    /// <summary>Moves one damaged file aside at once; its new name, or null when it stays where it is for now.</summary>
+    string? KeepDamagedAside(string path)
+    {
+        m_toKeepAside.Add(path);
+        var aside = AsideName(path);
+        try
+        {
+            File.Move(path, aside);
+            m_toKeepAside.Remove(path);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+        {
+            return null;
         }
     }
 
@@ -87,17 +166,28 @@ public sealed class FilePreferenceStore : TablePreferenceStore
             return;
         }
         var fileMissing = fileProblem is null;
+        var fileAside = fileMissing ? "" : Aside(filePath);
         if (TryRead(backupPath, out values, out var backupProblem))
         {
             m_table.Replace(values);
             Log.Warning(fileMissing
                 ? $"Preferences file {filePath} is missing; using the previous copy {backupPath}"
-                : $"Preferences file {filePath} is unreadable ({fileProblem}); using the previous copy {backupPath}");
+                : $"Preferences file {filePath} is unreadable ({fileProblem}); using the previous copy {backupPath}{fileAside}");
             return;
         }
         if (fileMissing && backupProblem is null) return; // first launch: nothing stored yet
+        var backupAside = backupProblem is null ? "" : Aside(backupPath);
         Log.Warning($"Preferences file {filePath} is {(fileMissing ? "missing" : $"unreadable ({fileProblem})")} and the previous copy is "
-                    + $"{(backupProblem is null ? "missing" : $"unreadable ({backupProblem})")}; starting with empty preferences");
+                    + $"{(backupProblem is null ? "missing" : $"unreadable ({backupProblem})")}; starting with empty preferences{fileAside}{backupAside}");
+    }
+
+    // Moves a damaged file (not a folder in its place) aside and says where it went, for the warning.
+    string Aside(string path)
+    {
+        if (!File.Exists(path)) return "";
+        return KeepDamagedAside(path) is { } aside
+            ? $"; the unreadable file is kept as {aside}"
+            : $"; the unreadable file {path} could not be moved aside, so it is not overwritten";
     }
 
     /// <summary>False with a null problem when the file does not exist, false with the reason when it is not intact.</summary>
@@ -107,6 +197,7 @@ public sealed class FilePreferenceStore : TablePreferenceStore
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path)) { problem = "it is a folder, not a file"; return false; }
             if (!File.Exists(path)) { problem = null; return false; }
             bytes = File.ReadAllBytes(path);
         }

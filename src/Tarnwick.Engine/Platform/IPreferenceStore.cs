@@ -41,4 +41,14 @@ public interface IPreferenceStore
     /// </summary>
     /// <returns>True when storage now holds the current values.</returns>
     bool Flush();
+
+    /// <summary>
+    /// Keeps a copy of <paramref name="text"/> (typically a stored value this build could not read
+    /// completely) where the player or a developer can find it, before the value is overwritten.
+    /// </summary>
+    /// <returns>Where the copy is (a file path for a store on disk), or null when it could not be kept.</returns>
+    string? KeepAside(string text) => null;
+
+    /// <summary>Why the last <see cref="Flush"/> failed, in a few words; null after a successful one or before any.</summary>
+    string? lastFlushProblem => null;
 }

@@ -19,4 +19,19 @@ public abstract class TablePreferenceStore : IPreferenceStore
     public void DeleteAll() => m_table.Clear();
 
     public abstract bool Flush();
+
+    /// <summary>Why the last flush failed; null after a successful one.</summary>
+    public string? lastFlushProblem { get; protected set; }
+
+    /// <summary>The texts kept aside by <see cref="KeepAside"/> in a store without its own place for them.</summary>
+    public IReadOnlyList<string> keptAside => m_keptAside;
+    readonly List<string> m_keptAside = new();
+
+    /// <summary>Keeps the text with the store (in memory); a store on disk writes it beside its file instead.</summary>
+    public virtual string? KeepAside(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        m_keptAside.Add(text);
+        return "kept-aside text " + m_keptAside.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " (memory)";
+    }
 }

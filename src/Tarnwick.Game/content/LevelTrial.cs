@@ -21,10 +21,10 @@ public enum TrialOutcome
 }
 
 /// <summary>The figures of one bot run of one level.</summary>
-public readonly record struct TrialResult(int level, int seed, TrialOutcome outcome, int throwsUsed, int budget, float seconds, int frames);
+public readonly record struct TrialResult(int level, int seed, TrialOutcome outcome, int throwsUsed, int budget, float seconds, int frames, TrialPlayer player = TrialPlayer.Skilled);
 
 /// <summary>
-/// One headless run of one level by the <see cref="AutoplayBot"/>: a fresh world booted like the
+/// One headless run of one level by a bot player (<see cref="TrialPlayer"/>): a fresh world booted like the
 /// game (content, player data in a throw-away folder, art, catalogue, levels, templates, the game
 /// scene with its tap area), a run order that plays level n at position n, the level spawned at its
 /// own position, and a fixed 1/60 s clock stepped as fast as the machine allows. Every game world
@@ -45,7 +45,9 @@ public sealed class LevelTrial : IDisposable
     /// <summary>The game session.</summary>
     public StruggleGameState game { get; }
     /// <summary>The bot playing.</summary>
-    public AutoplayBot bot { get; }
+    public BotPlayer bot { get; }
+    /// <summary>Which bot plays.</summary>
+    public TrialPlayer player { get; }
     /// <summary>The level played.</summary>
     public int level { get; }
     /// <summary>The seed of the run (gameplay's numbers and the bot's).</summary>
@@ -54,6 +56,8 @@ public sealed class LevelTrial : IDisposable
     public int budget { get; }
     /// <summary>How the run ended so far; null while it goes on.</summary>
     public TrialOutcome? outcome { get; private set; }
+    /// <summary>Seconds the start of the run took in the constructor (the first level spawned).</summary>
+    public double spawnSeconds { get; }
     /// <summary>Throws spent when the run ended (or so far).</summary>
     public int throwsUsed { get; private set; }
 
@@ -61,14 +65,18 @@ public sealed class LevelTrial : IDisposable
     /// <param name="contentRoot">The content folder; null: "content" next to the program.</param>
     /// <param name="levelJson">A level file's text played as level <paramref name="level"/> instead of the shipped one.</param>
     /// <param name="warmUp">Run a hit through the destructible kit at boot, as the game does (worth it once per process, before timing frames).</param>
-    public LevelTrial(int level, int seed, string? contentRoot = null, string? levelJson = null, bool warmUp = false)
+    /// <param name="buildDrawList">Build the frame's draw list every frame, as a window does before drawing it (benchmarks).</param>
+    /// <param name="player">Which bot plays.</param>
+    public LevelTrial(int level, int seed, string? contentRoot = null, string? levelJson = null, bool warmUp = false, bool buildDrawList = false, TrialPlayer player = TrialPlayer.Skilled)
     {
         this.level = level;
         this.seed = seed;
+        this.player = player;
         GameWorld.Reset();
         host = new HeadlessHost(frameSeconds);
         m_dataDir = Path.Combine(Path.GetTempPath(), "tarnwick-trial-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
         host.world.application.dataPath = m_dataDir;
+        if (buildDrawList) host.world.AddSystem(new Tarnwick.Engine.Rendering.RenderSystem(host.world));
         GameBoot.Configure(host.world, new GameBootOptions { seed = seed, contentRoot = contentRoot, sounds = false, warmUp = warmUp });
         if (levelJson is not null)
             host.world.resources.Register(LevelLoader.PathOf(level), LevelLoader.CreatePrefab(LevelLoader.Parse(levelJson), "Level_" + level));
@@ -81,12 +89,14 @@ public sealed class LevelTrial : IDisposable
         ScoreCalculator.onFail += m_onFellOut;
         // The trial plays as a returning player: a first-timer's "how to play" message would
         // cover the tap area and swallow the bot's first taps.
-        var player = GamePrefs.instance!.player;
-        (player.knifeProgress ??= new())[player.currentKnife] = 2;
+        var model = GamePrefs.instance!.player;
+        (model.knifeProgress ??= new())[model.currentKnife] = 2;
         game.m_randomLevels = Enumerable.Range(1, StruggleGameState.orderLength).ToList();
+        long spawnStart = System.Diagnostics.Stopwatch.GetTimestamp();
         game.ResetGame(level, false);
+        spawnSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(spawnStart).TotalSeconds;
         budget = game.bulletsMax;
-        bot = game.sceneObject.AddComponent<AutoplayBot>();
+        bot = player == TrialPlayer.Plain ? game.sceneObject.AddComponent<PlainBot>() : game.sceneObject.AddComponent<AutoplayBot>();
         bot.Reseed(seed);
     }
 
@@ -113,13 +123,13 @@ public sealed class LevelTrial : IDisposable
         int frames = 0;
         while (frames < limit && Step()) frames++;
         outcome ??= TrialOutcome.TimedOut;
-        return new TrialResult(level, seed, outcome.Value, throwsUsed, budget, frames * frameSeconds, frames);
+        return new TrialResult(level, seed, outcome.Value, throwsUsed, budget, frames * frameSeconds, frames, player);
     }
 
     /// <summary>One whole run: boot, play, tear down.</summary>
-    public static TrialResult Run(int level, int seed, float timeLimit, string? contentRoot = null)
+    public static TrialResult Run(int level, int seed, float timeLimit, string? contentRoot = null, TrialPlayer player = TrialPlayer.Skilled, string? levelJson = null)
     {
-        using var trial = new LevelTrial(level, seed, contentRoot);
+        using var trial = new LevelTrial(level, seed, contentRoot, levelJson, player: player);
         return trial.Play(timeLimit);
     }
 

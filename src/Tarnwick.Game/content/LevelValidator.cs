@@ -1,46 +1,44 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tarnwick.Engine;
 
 namespace Tarnwick.Game.Content;
 
 /// <summary>
-/// Judges the shipped levels by playing each with the <see cref="AutoplayBot"/> under several
-/// seeds (one headless <see cref="LevelTrial"/> per seed, each level at its own position): a level
-/// passes when the bot clears it in at least <see cref="minClears"/> of <see cref="seeds"/> runs and,
-/// over its cleared runs, needs on average at least <see cref="minBudgetUsed"/> of the budget (a
-/// level it clears with most throws to spare is too easy). Prints one line per level and a summary:
+/// Judges levels by playing each, at its own position, with two players under several seeds (one
+/// headless <see cref="LevelTrial"/> per run): the skilled <see cref="Gameplay.AutoplayBot"/>, and
+/// the <see cref="Gameplay.PlainBot"/> that neither leads moving pieces nor picks its spot. A level
+/// passes when the skilled player clears it in at least <see cref="minSkilledClears"/> and the
+/// plain one in at least <see cref="minPlainClears"/> of <see cref="seeds"/> runs, the plain player
+/// needs on average at least <see cref="minPlainBudgetUsed"/> of the budget (less is too easy) and
+/// no more than <see cref="maxThrows"/> throws (<see cref="maxBossThrows"/> on a boss). The whole
+/// set must also follow the difficulty curve (<see cref="LevelCurve"/>). Prints
 /// <code>
-/// LEVEL 1 cleared=10/10 throws_used=14.2 budget=20 budget_used=0.71 out_of_throws=0 fell_out=0 timed_out=0
-/// SUMMARY levels=24 passing=24 min_clear=9/10 min_budget_used=0.62
+/// LEVEL 7 skilled=10/10 plain=8/10 plain_budget_used=0.61 skilled_budget_used=0.50 budget=40 ... verdict=pass
+/// CURVE block=2 levels=7-12 median_plain_budget_used=0.58 boss=0.66 ...
+/// SUMMARY levels=60 passing=60 min_skilled=9/10 min_plain=6/10 min_plain_budget_used=0.47 ... seconds=95
 /// </code>
-/// Runs take a fixed 1/60 s clock as fast as the machine allows, one after the other (every game
-/// world is process-wide).
+/// Runs take a fixed 1/60 s clock as fast as the machine allows; levels are spread over
+/// <see cref="TrialWorkers"/>.
 /// </summary>
 public static partial class LevelValidator
 {
-    /// <summary>Seeds each level is played with (1 … seeds).</summary>
+    /// <summary>Seeds each level is played with by each player (1 … seeds).</summary>
     public const int seeds = 10;
-    /// <summary>Clears out of <see cref="seeds"/> a level needs to pass.</summary>
-    public const int minClears = 8;
-    /// <summary>The least average share of the budget the bot must need on a level.</summary>
-    public const float minBudgetUsed = 0.4f;
+    /// <summary>Clears out of <see cref="seeds"/> the skilled player needs on a level.</summary>
+    public const int minSkilledClears = 9;
+    /// <summary>Clears out of <see cref="seeds"/> the plain player needs on a level.</summary>
+    public const int minPlainClears = 6;
+    /// <summary>The least average share of the budget the plain player must need on a level.</summary>
+    public const float minPlainBudgetUsed = 0.45f;
+    /// <summary>The most throws the plain player may need on average on a level that is not a boss.</summary>
+    public const int maxThrows = 60;
+    /// <summary>The most throws the plain player may need on average on a boss.</summary>
+    public const int maxBossThrows = 80;
     /// <summary>Seconds of game time a run may take before it counts as not cleared.</summary>
     public const float timeLimit = 120f;
-
-    /// <summary>The figures of one level over all its seeds.</summary>
-    public sealed record LevelReport(int level, IReadOnlyList<TrialResult> runs, string? error)
-    {
-        public int cleared => runs.Count(r => r.outcome == TrialOutcome.Cleared);
-        public int budget => runs.Count > 0 ? runs[0].budget : 0;
-        /// <summary>Mean throws spent over the cleared runs (0 when none was cleared).</summary>
-        public float throwsUsed => cleared == 0 ? 0f : (float)runs.Where(r => r.outcome == TrialOutcome.Cleared).Average(r => r.throwsUsed);
-        /// <summary>Mean share of the budget spent over the cleared runs.</summary>
-        public float budgetUsed => cleared == 0 ? 0f : (float)runs.Where(r => r.outcome == TrialOutcome.Cleared).Average(r => r.budget > 0 ? (double)r.throwsUsed / r.budget : 1.0);
-        public int Count(TrialOutcome outcome) => runs.Count(r => r.outcome == outcome);
-        public bool passes => error is null && cleared >= minClears && budgetUsed >= minBudgetUsed;
-    }
 
     [GeneratedRegex(@"^Level_([1-9][0-9]*)\.json$")]
     private static partial Regex LevelFile();
@@ -60,60 +58,120 @@ public static partial class LevelValidator
         return found;
     }
 
-    /// <summary>Plays <paramref name="level"/> under every seed; a file that does not read as a level is reported, not played.</summary>
-    public static LevelReport Judge(int level, string contentRoot, int seedCount = seeds, float limit = timeLimit)
+    /// <summary>The path of level <paramref name="level"/>'s file under <paramref name="contentRoot"/>.</summary>
+    public static string FileOf(string contentRoot, int level) =>
+        Path.Combine(contentRoot, LevelLoader.folder, "Level_" + level.ToString(CultureInfo.InvariantCulture) + ".json");
+
+    /// <summary>Plays one job in this process; a level that does not read as one is reported, not played.</summary>
+    public static LevelReport Judge(TrialJob job)
     {
-        var path = Path.Combine(contentRoot, LevelLoader.folder, "Level_" + level.ToString(CultureInfo.InvariantCulture) + ".json");
-        try { LevelLoader.Parse(File.ReadAllText(path)); }
+        string json;
+        try
+        {
+            json = job.levelJson ?? File.ReadAllText(FileOf(job.contentRoot, job.level));
+            LevelLoader.Parse(json);
+        }
         catch (Exception e) when (e is LevelFormatException or IOException or UnauthorizedAccessException)
         {
-            return new LevelReport(level, Array.Empty<TrialResult>(), e.Message);
+            return new LevelReport(job.level, Array.Empty<TrialResult>(), e.Message);
         }
-        var runs = new List<TrialResult>(seedCount);
-        for (int seed = 1; seed <= seedCount; seed++) runs.Add(LevelTrial.Run(level, seed, limit, contentRoot));
-        return new LevelReport(level, runs, null);
-    }
-
-    /// <summary>The level's line of the report.</summary>
-    public static string Format(LevelReport r, int seedCount = seeds)
-    {
-        var inv = CultureInfo.InvariantCulture;
-        if (r.error is not null) return $"LEVEL {r.level} cleared=0/{seedCount} error=\"{r.error}\"";
-        return string.Create(inv, $"LEVEL {r.level} cleared={r.cleared}/{seedCount} throws_used={r.throwsUsed:0.0} budget={r.budget} budget_used={r.budgetUsed:0.00} out_of_throws={r.Count(TrialOutcome.OutOfThrows)} fell_out={r.Count(TrialOutcome.FellOut)} timed_out={r.Count(TrialOutcome.TimedOut)}");
+        bool quiet = Log.writeToStandardError;
+        Log.writeToStandardError = false;
+        try
+        {
+            var runs = new List<TrialResult>(2 * job.seeds);
+            foreach (var player in new[] { TrialPlayer.Skilled, TrialPlayer.Plain })
+                for (int seed = 1; seed <= job.seeds; seed++)
+                    runs.Add(LevelTrial.Run(job.level, seed, job.timeLimit, job.contentRoot, player, job.levelJson));
+            return new LevelReport(job.level, runs, null);
+        }
+        finally { Log.writeToStandardError = quiet; }
     }
 
     /// <summary>
-    /// Validates every level of <paramref name="contentRoot"/> (default: "content" next to the
-    /// program), printing to <paramref name="output"/>. Returns 0 when every level passes and the
-    /// levels run from 1 in whole blocks of six without a gap, 1 otherwise.
+    /// Serves jobs for a parent's <see cref="TrialWorkers"/>: reads one <see cref="TrialJob"/> per
+    /// line (JSON) until the input ends, and answers each with one line
+    /// (<see cref="TrialWorkers.Answer"/>). A line that is not a job is answered with an error report.
     /// </summary>
-    public static int Run(TextWriter output, string? contentRoot = null)
+    public static int Serve(TextReader input, TextWriter output)
     {
-        contentRoot ??= Path.Combine(AppContext.BaseDirectory, "content");
-        var levels = FindLevels(contentRoot);
-        bool quiet = Log.writeToStandardError;
         Log.writeToStandardError = false;
-        var clock = Stopwatch.StartNew();
-        var reports = new List<LevelReport>();
-        try
+        while (input.ReadLine() is { } line)
         {
-            foreach (var n in levels)
-            {
-                var report = Judge(n, contentRoot);
-                reports.Add(report);
-                output.WriteLine(Format(report));
-                output.Flush();
-            }
+            if (line.Length == 0) continue;
+            TrialJob? job = null;
+            try { job = JsonSerializer.Deserialize<TrialJob>(line); }
+            catch (JsonException) { }
+            var report = job is null
+                ? new LevelReport(0, Array.Empty<TrialResult>(), "not a trial job")
+                : Judge(job);
+            output.WriteLine(TrialWorkers.Answer(report));
+            output.Flush();
         }
-        finally { Log.writeToStandardError = quiet; }
+        return 0;
+    }
 
-        int passing = reports.Count(r => r.passes);
-        int minClear = reports.Count == 0 ? 0 : reports.Min(r => r.cleared);
-        float minUsed = reports.Count == 0 ? 0f : reports.Min(r => r.budgetUsed);
-        bool contiguous = levels.Count > 0 && levels.Count % 6 == 0 && levels[^1] == levels.Count;
-        if (!contiguous) output.WriteLine($"WARNING the levels must run from 1 in whole blocks of six; found {levels.Count}: {string.Join(", ", levels)}");
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"SUMMARY levels={reports.Count} passing={passing} min_clear={minClear}/{seeds} min_budget_used={minUsed:0.00} seconds={clock.Elapsed.TotalSeconds:0}"));
-        return passing == reports.Count && contiguous ? 0 : 1;
+    /// <summary>What to validate and how.</summary>
+    public sealed record Options
+    {
+        /// <summary>The content folder; null: "content" next to the program.</summary>
+        public string? contentRoot { get; init; }
+        /// <summary>The levels to play (those of them that exist).</summary>
+        public LevelRange range { get; init; } = LevelRange.all;
+        /// <summary>Levels played at once.</summary>
+        public int jobs { get; init; } = Environment.ProcessorCount;
+        /// <summary>How to start a child process that serves jobs; null: everything runs in this process.</summary>
+        public Func<ProcessStartInfo>? launchWorker { get; init; }
+    }
+
+    /// <summary>
+    /// Validates the levels of <paramref name="options"/>, printing to <paramref name="output"/> as
+    /// the levels finish (in order). Returns 0 when every level passes, the whole blocks among them
+    /// follow the curve and, for a full run, the levels run from 1 in whole blocks of six without a
+    /// gap; 1 otherwise.
+    /// </summary>
+    public static int Run(TextWriter output, Options options)
+    {
+        var contentRoot = options.contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+        var all = FindLevels(contentRoot);
+        var levels = all.Where(options.range.Contains).ToList();
+        var clock = Stopwatch.StartNew();
+        var reports = new LevelReport?[levels.Count];
+        int printed = 0;
+        var printLock = new object();
+        using (var workers = new TrialWorkers(options.jobs, options.launchWorker))
+        {
+            Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = workers.jobs }, i =>
+            {
+                var report = workers.Judge(new TrialJob(levels[i], contentRoot));
+                lock (printLock)
+                {
+                    reports[i] = report;
+                    while (printed < reports.Length && reports[printed] is { } next)
+                    {
+                        output.WriteLine(next.Format());
+                        printed++;
+                    }
+                    output.Flush();
+                }
+            });
+        }
+
+        var done = reports.Select(r => r!).ToList();
+        var curve = LevelCurve.Of(done);
+        foreach (var block in curve) output.WriteLine(block.Format());
+
+        var inv = CultureInfo.InvariantCulture;
+        bool fullRun = options.range == LevelRange.all;
+        bool contiguous = all.Count > 0 && all.Count % 6 == 0 && all[^1] == all.Count;
+        if (fullRun && !contiguous) output.WriteLine($"WARNING the levels must run from 1 in whole blocks of six; found {all.Count}: {string.Join(", ", all)}");
+        if (levels.Count == 0) output.WriteLine($"WARNING no level in {options.range}");
+        int passing = done.Count(r => r.passes);
+        bool curveOk = curve.All(b => b.passes);
+        string Min(Func<LevelReport, int> f) => done.Count == 0 ? "0" : done.Min(f).ToString(inv);
+        output.WriteLine(string.Create(inv,
+            $"SUMMARY levels={done.Count} passing={passing} min_skilled={Min(r => r.skilledCleared)}/{seeds} min_plain={Min(r => r.plainCleared)}/{seeds} min_plain_budget_used={(done.Count == 0 ? 0f : done.Min(r => r.plainBudgetUsed)):0.00} max_plain_throws={(done.Count == 0 ? 0f : done.Max(r => r.plainThrows)):0.0} blocks={curve.Count} curve={(curveOk ? "rising" : "broken")} jobs={options.jobs} seconds={clock.Elapsed.TotalSeconds:0}"));
+        output.Flush();
+        return levels.Count > 0 && passing == done.Count && curveOk && (!fullRun || contiguous) ? 0 : 1;
     }
 }

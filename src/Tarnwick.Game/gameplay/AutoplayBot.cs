@@ -1,11 +1,6 @@
-using Tarnwick.Engine.UI;
-using UIContexts;
-using Binding.Elements;
 using System.Numerics;
-using States;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Destructible;
-using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 
 namespace Gameplay;
@@ -21,35 +16,19 @@ namespace Gameplay;
 /// thin strip (a cut through it splits the piece) near the piece's ends; lead a moving piece by its
 /// observed velocity and the bend of its path over the knife's flight time; wait at least
 /// <see cref="minTapInterval"/> between taps; miss a little (±<see cref="aimNoise"/> units, from its
-/// own seeded numbers); never tap with fewer throws left than a tap costs. It reads a mutator offer
-/// for a moment, taps one of the offered tiles and takes it when the coins allow, else declines;
-/// with two knives per tap it aims one of them at its column.
+/// own seeded numbers); never tap with fewer throws left than a tap costs.
 /// Add it to any object once the game scene is built; it wraps the world's input source (whatever
 /// source the world has, also one set later) and unwraps it when destroyed.
 /// </summary>
-public sealed class AutoplayBot : Behaviour
+public sealed class AutoplayBot : BotPlayer
 {
-    /// <summary>Seconds (game time) the bot waits at least between two taps.</summary>
-    public float minTapInterval = 0.3f;
-    /// <summary>Extra seconds of "thinking" drawn uniformly on top of <see cref="minTapInterval"/> before each tap.</summary>
-    public float hesitation = 0.15f;
-    /// <summary>Seconds (game time) the bot first looks at a new level before it throws.</summary>
-    public float lookTime = 0.5f;
-    /// <summary>Seconds (real time) the bot reads a mutator offer before it taps one.</summary>
-    public float offerReadTime = 1.5f;
-    /// <summary>Half the width (world units) of the uniform aiming error.</summary>
-    public float aimNoise = 0.1f;
-    /// <summary>Seed of the bot's own numbers (aim noise, hesitation, column choice).</summary>
-    public int seed;
-
-    /// <summary>Taps the bot made (each one accepted by the tap area's handler or not).</summary>
-    public int taps { get; private set; }
-    /// <summary>Game time of the last tap, or negative infinity before the first.</summary>
-    public float lastTapTime { get; private set; } = float.NegativeInfinity;
-    /// <summary>The shortest gap between two taps so far, seconds (infinity with fewer than two).</summary>
-    public float shortestGap { get; private set; } = float.PositiveInfinity;
-    /// <summary>Raised after each tap with its window point.</summary>
-    public event Action<Vector2>? onTap;
+    public AutoplayBot()
+    {
+        minTapInterval = 0.3f;
+        hesitation = 0.15f;
+        lookTime = 0.5f;
+        aimNoise = 0.1f;
+    }
 
     /// <summary>Knife speed the bot assumes before it has watched one fly, units per second.</summary>
     public const float assumedKnifeSpeed = 28f;
@@ -62,18 +41,9 @@ public sealed class AutoplayBot : Behaviour
     // Horizontal clearance kept from a bolt, world units.
     const float boltClearance = 0.3f;
 
-    Random m_random = new();
-    float m_nextTapAt;
-    float m_nextDialogTapAt;
-    UIMutator? m_offerSeen;
-    float m_offerSeenAt;
-    Level? m_seenLevel;
-    float m_levelSeenAt;
     float m_knifeSpeed = assumedKnifeSpeed;
-    BotInput? m_input;
     readonly Dictionary<DestructibleObject, Sighting> m_sightings = new();
     readonly Dictionary<Knife, Vector2> m_knifeSightings = new();
-    readonly List<PolygonCollider> m_colliderBuffer = new();
     readonly List<DestructibleObject> m_gone = new();
     readonly List<Knife> m_knivesGone = new();
 
@@ -137,119 +107,10 @@ public sealed class AutoplayBot : Behaviour
     // Largest acceleration the bot extrapolates, units per second squared (a little above gravity).
     const float maxBend = 12f;
 
-    protected override void Awake()
+    protected override void Observe()
     {
-        m_random = new Random(seed);
-        m_input = new BotInput(world.inputSource);
-        world.inputSource = m_input;
-    }
-
-    /// <summary>Restarts the bot's numbers from <paramref name="newSeed"/>.</summary>
-    public void Reseed(int newSeed)
-    {
-        seed = newSeed;
-        m_random = new Random(newSeed);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (m_input is not null && world.inputSource == m_input) world.inputSource = m_input.inner;
-        m_input = null;
-    }
-
-    protected override void Update()
-    {
-        // The program may hand the world its real input after the scene was built: wrap that one too.
-        if (m_input is not null && world.inputSource != m_input)
-        {
-            m_input.inner = world.inputSource;
-            world.inputSource = m_input;
-        }
         WatchKnives();
         WatchPieces();
-        var game = StatesManager.game;
-        if (game is null || m_input is null) return;
-        if (!ReferenceEquals(game.currentLevel, m_seenLevel))
-        {
-            m_seenLevel = game.currentLevel;
-            m_levelSeenAt = world.time.time;
-        }
-        float now = world.time.time;
-        // The mutator offer pauses the game, so the bot takes its time over it on the real clock.
-        if (ContextManager.hasInstance && ContextManager.instance!.Get<UIMutator>() is { isActive: true } offer)
-        {
-            ChooseMutator(offer);
-            return;
-        }
-        // A player reads a message box and closes it before throwing on.
-        if (MessageCloseButton() is { } close)
-        {
-            if (!m_input.hasPendingTap && now >= m_nextTapAt)
-            {
-                m_input.Tap(close);
-                m_nextTapAt = now + minTapInterval;
-            }
-            return;
-        }
-        if (world.time.timeScale <= 0 || game.state != StruggleGameState.State.Game || !game.m_canShoot) return;
-        if (game.bulletsCount < game.BulletsPerShot || m_input.hasPendingTap) return;
-        if (now < m_nextTapAt || now - lastTapTime < minTapInterval || now - m_levelSeenAt < lookTime) return;
-        if (game.activeCamera is not { } cam) return;
-
-        float throwY = game.m_startPos?.transform.position.Y ?? 0f;
-        if (ChooseAim(cam, throwY) is not { } aimX) return;
-        aimX += ((float)m_random.NextDouble() * 2f - 1f) * aimNoise;
-        // Two knives fly a unit either side of the tap: one of them goes where the bot aims.
-        if (Prefs.GamePrefs.registered?.player.IsMutatorActive(MutatorType.DoubleKnife) == true)
-            aimX += aimX + 1f < cam.orthographicHalfWidth - 0.1f ? 1f : -1f;
-        var screen = cam.WorldToScreenPoint(new Vector2(aimX, throwY + 1f));
-        m_input.Tap(screen);
-        if (!float.IsNegativeInfinity(lastTapTime)) shortestGap = MathF.Min(shortestGap, now - lastTapTime);
-        lastTapTime = now;
-        m_nextTapAt = now + minTapInterval + (float)m_random.NextDouble() * hesitation;
-        taps++;
-        onTap?.Invoke(screen);
-    }
-
-    // A player reads the offer, taps one of the tiles and takes it when the coins allow, else says
-    // no thanks; each tap waits for the dialog's input block and a moment's thought (real time).
-    void ChooseMutator(UIMutator offer)
-    {
-        float real = world.time.realtimeSinceStartup;
-        if (!ReferenceEquals(offer, m_offerSeen) || offer.m_activationTimeSinceStartup != m_offerSeenAt)
-        {
-            m_offerSeen = offer;
-            m_offerSeenAt = offer.m_activationTimeSinceStartup;
-            m_nextDialogTapAt = real + offerReadTime;
-        }
-        if (m_input!.hasPendingTap || offer.InputBlocked() || real < m_nextDialogTapAt) return;
-        Vector2? target;
-        if (!offer.m_canConfirm.value)
-        {
-            var tiles = offer.sceneObject.GetComponentsInChildren<CommonListElement>();
-            if (tiles.Count == 0) target = ButtonCentre(offer, "Skip");
-            else target = tiles[m_random.Next(tiles.Count)].GetComponentInChildren<Button>()?.GetComponent<RectTransform>()?.WindowBounds().center;
-        }
-        else target = ButtonCentre(offer, offer.m_coinsEnough.value ? "Confirm" : "Skip");
-        if (target is not { } at) return;
-        m_input.Tap(at);
-        m_nextDialogTapAt = real + minTapInterval + (float)m_random.NextDouble() * hesitation;
-    }
-
-    static Vector2? ButtonCentre(UIMutator offer, string name)
-    {
-        foreach (var b in offer.sceneObject.GetComponentsInChildren<Button>())
-            if (b.sceneObject.name == name) return b.GetComponent<RectTransform>()?.WindowBounds().center;
-        return null;
-    }
-
-    /// <summary>The window point of the open message box's button, or null when no message is up.</summary>
-    static Vector2? MessageCloseButton()
-    {
-        var dialog = ContextManager.hasInstance ? ContextManager.instance!.Get<UIDialog>() : null;
-        if (dialog is null || !dialog.isActive) return null;
-        var button = dialog.sceneObject.GetComponentInChildren<Button>();
-        return button?.GetComponent<RectTransform>()?.WindowBounds().center;
     }
 
     // ---- what the bot sees ----
@@ -301,40 +162,22 @@ public sealed class AutoplayBot : Behaviour
     public List<SeenPiece> SeePieces(Camera cam)
     {
         var seen = new List<SeenPiece>();
-        float halfH = cam.orthographicSize, halfW = cam.orthographicHalfWidth;
-        var c = cam.transform.position;
-        var view = new RectF(c.X - halfW, c.Y - halfH, 2 * halfW, 2 * halfH);
+        var view = ViewOf(cam);
         foreach (var piece in DestructibleObject.all)
         {
             if (piece.isDebris || piece.isDestroyed || piece.sprite is not { } sprite) continue;
             if (OutlineBox(sprite) is not { } box) continue;
-            if (box.xMax < view.x || box.x > view.xMax || box.yMax < view.y || box.y > view.yMax) continue;
+            if (!Overlaps(box, view)) continue;
             m_sightings.TryGetValue(piece, out var s);
             seen.Add(new SeenPiece(piece, box, s?.velocity ?? Vector2.Zero, s?.acceleration ?? Vector2.Zero));
         }
         return seen;
     }
 
-    RectF? OutlineBox(DestructibleSprite sprite)
-    {
-        m_colliderBuffer.Clear();
-        sprite.GetTileColliders(m_colliderBuffer);
-        bool any = false;
-        Vector2 min = default, max = default;
-        foreach (var col in m_colliderBuffer)
-        {
-            if (col.isDestroyed || !col.enabled) continue;
-            var b = col.bounds;
-            if (!any) { min = b.min; max = b.max; any = true; }
-            else { min = Vector2.Min(min, b.min); max = Vector2.Max(max, b.max); }
-        }
-        return any ? RectF.FromMinMax(min, max) : null;
-    }
-
     // ---- the choice ----
 
     /// <summary>The world x the bot throws at now, or null when it sees nothing worth a knife.</summary>
-    float? ChooseAim(Camera cam, float throwY)
+    protected override float? ChooseAim(Camera cam, float throwY)
     {
         var seen = SeePieces(cam);
         if (seen.Count == 0) return null;
@@ -381,7 +224,7 @@ public sealed class AutoplayBot : Behaviour
             if (CoveredBelow(target.piece, seen, x, hitY)) continue;
             if (BoltAbove(sprite, x, hitY)) continue;
             float strip = StripLength(sprite, x, hitY, b.yMax);
-            float score = -strip + MathF.Abs(f - 0.5f) * 0.4f + (float)m_random.NextDouble() * 0.25f;
+            float score = -strip + MathF.Abs(f - 0.5f) * 0.4f + (float)random.NextDouble() * 0.25f;
             if (score > best)
             {
                 best = score;
@@ -427,45 +270,5 @@ public sealed class AutoplayBot : Behaviour
             if (MathF.Abs(at.X - x) < boltClearance && at.Y >= hitY && at.Y - hitY < 1.2f) return true;
         }
         return false;
-    }
-
-    /// <summary>
-    /// The world's input source with the bot's finger added: a tap goes down the frame after the
-    /// bot decided and comes up the frame after that, like a quick real tap.
-    /// </summary>
-    sealed class BotInput : IInputSource
-    {
-        public IInputSource? inner;
-        Vector2 m_at;
-        int m_phase;
-
-        public BotInput(IInputSource? inner) => this.inner = inner;
-
-        public bool hasPendingTap => m_phase != 0;
-
-        public void Tap(Vector2 windowPoint)
-        {
-            m_at = windowPoint;
-            m_phase = 1;
-        }
-
-        public void Poll(InputState state, int frame)
-        {
-            inner?.Poll(state, frame);
-            if (m_phase == 1)
-            {
-                state.pointerPosition = m_at;
-                state.pointerDown = true;
-                state.pointerHeld = true;
-                m_phase = 2;
-            }
-            else if (m_phase == 2)
-            {
-                state.pointerPosition = m_at;
-                state.pointerUp = true;
-                state.pointerHeld = false;
-                m_phase = 0;
-            }
-        }
     }
 }

@@ -24,14 +24,8 @@ public sealed class CoinsHint : Behaviour
     public float randomSpeed = 200f;
     /// <summary>Drift velocity, canvas units per second.</summary>
     public Vector2 xSpeed;
-    /// <summary>Where it flies to, canvas units.</summary>
+    /// <summary>Where it flies to, canvas units: the coin bar's coin (<see cref="UIContexts.UITopMenu.coinsTarget"/>), else 200 above its start.</summary>
     public Vector2 m_target;
-
-    /// <summary>
-    /// Where the coin counter is, canvas units, once the top bar sets it; null: the hint flies up
-    /// by 200 from where it starts.
-    /// </summary>
-    public static Vector2? coinsTarget;
 
     /// <summary>Moves the text widget to a window point.</summary>
     public Vector2 hintPosition
@@ -48,7 +42,8 @@ public sealed class CoinsHint : Behaviour
     protected override void Start()
     {
         var here = text?.rectTransform.canvasPosition ?? Vector2.Zero;
-        m_target = coinsTarget ?? here + new Vector2(0, 200f);
+        // Without a coin bar shown yet the hint just rises.
+        m_target = UIContexts.UITopMenu.coinsTarget is { isDestroyed: false } target ? target.canvasPosition : here + new Vector2(0, 200f);
         StartRoutine(DestroyLater());
         var r = GameRandom.insideUnitCircle * randomSpeed;
         xSpeed = new Vector2(r.X, MathF.Min(r.Y, 0f));

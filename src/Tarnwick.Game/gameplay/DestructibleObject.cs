@@ -146,7 +146,7 @@ public sealed class DestructibleObject : Behaviour
             m_sprite.onSplitEnd -= m_onSplitEnd;
             m_subscribed = false;
         }
-        Raise(onDestroyed, this);
+        GuardedEvent.Raise(onDestroyed, this, logCallbackFailure);
         onDestroyed = null;
         onSplitEnd = null;
     }
@@ -230,8 +230,8 @@ public sealed class DestructibleObject : Behaviour
         else SceneObject.Destroy(sceneObject);
 
         var colliders = sceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
-        foreach (var c in colliders) c.sceneObject.layer = Tarnwick.Engine.Layers.Debris;
-        sceneObject.layer = Tarnwick.Engine.Layers.Debris;
+        foreach (var c in colliders) c.sceneObject.layer = GameLayers.Debris;
+        sceneObject.layer = GameLayers.Debris;
         if (m_sprite is not null) m_sprite.color = m_sprite.color.WithAlpha(debrisAlpha);
 
         var rb = sceneObject.GetComponentInParent<Rigidbody>(includeInactive: true);
@@ -303,11 +303,11 @@ public sealed class DestructibleObject : Behaviour
                 // The new piece continues the clip where the base is; its shift would restart it.
                 if (anim.GetComponent<AnimationTimeShift>() is { } shift) Destroy(shift);
             }
-            KeepJointAnchors(piece);
+            // The kit already moved the joints the piece was cloned with into its own frame.
         }
         baseAnim?.Update(0f);
 
-        Raise(onSplitEnd, this, pieces);
+        GuardedEvent.Raise(onSplitEnd, this, pieces, logCallbackFailure);
 
         var baseBody = m_body;
         for (int i = 1; i < pieces.Count; i++)
@@ -328,42 +328,9 @@ public sealed class DestructibleObject : Behaviour
             }
         }
 
-        Raise(onAnySplit, this, pieces);
+        GuardedEvent.Raise(onAnySplit, this, pieces, logCallbackFailure);
     }
 
-    // A split-off piece is placed at its island's centre, not where this piece's origin is: the
-    // joints it was cloned with keep their world points by moving their anchors into its frame.
-    void KeepJointAnchors(DestructibleObject piece)
-    {
-        var joints = new List<DistanceJoint>();
-        piece.sceneObject.GetComponents(joints);
-        foreach (var j in joints)
-        {
-            var world = transform.TransformPoint(j.anchor);
-            var distance = j.distance;
-            bool auto = j.autoConfigureDistance;
-            j.anchor = piece.transform.InverseTransformPoint(world);
-            if (!auto) j.distance = distance;
-        }
-    }
-
-    static void Raise<T>(Action<T>? handler, T arg)
-    {
-        if (handler is null) return;
-        foreach (var d in handler.GetInvocationList())
-        {
-            try { ((Action<T>)d)(arg); }
-            catch (Exception e) { Log.Error("Exception in callback: " + e); }
-        }
-    }
-
-    static void Raise<T1, T2>(Action<T1, T2>? handler, T1 a, T2 b)
-    {
-        if (handler is null) return;
-        foreach (var d in handler.GetInvocationList())
-        {
-            try { ((Action<T1, T2>)d)(a, b); }
-            catch (Exception e) { Log.Error("Exception in callback: " + e); }
-        }
-    }
+    // The game's callback convention: a failing handler is logged as "Exception in callback: ".
+    static readonly Action<Exception> logCallbackFailure = e => Log.Error("Exception in callback: " + e);
 }

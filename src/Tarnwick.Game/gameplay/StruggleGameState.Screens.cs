@@ -3,7 +3,7 @@ using UIContexts;
 
 namespace States;
 
-// The session's screens: the HUD over a run, the fail dialog, the mutator offer, the first-run message.
+// The session's screens: the HUD over a run, the coin bar, the fail dialog, the mutator offer, the first-run message.
 public sealed partial class StruggleGameState
 {
     /// <summary>Declares the screens a run needs; a player who has barely started also gets the message dialog up front.</summary>
@@ -12,6 +12,7 @@ public sealed partial class StruggleGameState
         if (ContextManager.instance is not { } manager) return;
         manager.Preload<UIGameHUD>();
         manager.Preload<UIFail>();
+        manager.Preload<UITopMenu>();
         manager.Preload<UIMutator>();
         if (player.progress <= 1) manager.Preload<UIDialog>();
     }
@@ -23,6 +24,9 @@ public sealed partial class StruggleGameState
         m_canShoot = true;
         if (player.progress <= 1) UIDialog.Show("menu_about".Localized(), null);
     }
+
+    /// <summary>The coin bar stays on view for the whole visit, so split coins have somewhere to fly.</summary>
+    void OpenTopBar() => ContextManager.instance?.Activate<UITopMenu>();
 
     void CloseHud() => ContextManager.instance?.Deactivate<UIGameHUD>();
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Prefs;
 using SharedConfigs;
 using Tarnwick.Engine;
@@ -113,7 +112,7 @@ public sealed class LocalizationService : Singleton<LocalizationService>
     public IReadOnlySet<int> GetCodePoints() => m_codePoints ??= CollectCodePoints();
 
     /// <summary>Upper-cases <paramref name="text"/> by the current language's rules.</summary>
-    public string ToUpper(string text) => text.ToUpper(culture);
+    public string ToUpper(string text) => LanguageCasing.ToUpper(text, m_languageType);
 
     void ApplyLanguage(SystemLanguage value)
     {
@@ -148,7 +147,7 @@ public sealed class LocalizationService : Singleton<LocalizationService>
 
     bool IsCovered(LocalizationSharedMeta table)
     {
-        try { return fontCoverage.Covers(table.language, CodePointsOf(table, SystemLanguages.CultureOf(table.language))); }
+        try { return fontCoverage.Covers(table.language, CodePointsOf(table)); }
         catch (Exception e)
         {
             // A renderer that cannot answer is trusted: showing the language beats hiding it.
@@ -157,11 +156,11 @@ public sealed class LocalizationService : Singleton<LocalizationService>
         }
     }
 
-    static SortedSet<int> CodePointsOf(LocalizationSharedMeta table, CultureInfo culture)
+    static SortedSet<int> CodePointsOf(LocalizationSharedMeta table)
     {
         var set = new SortedSet<int>();
         if (table.m_dictionary is not null)
-            foreach (var text in table.m_dictionary.Values) AddText(set, text, culture);
+            foreach (var text in table.m_dictionary.Values) LanguageCasing.AddCodePoints(set, text, table.language);
         return set;
     }
 
@@ -169,22 +168,12 @@ public sealed class LocalizationService : Singleton<LocalizationService>
     {
         var set = new SortedSet<int>();
         for (var c = 0x20; c < 0x7F; c++) set.Add(c);
-        var casing = culture;
+        // Both tables' texts are shown in the current language's casing (the fallback fills its gaps).
         foreach (var table in new[] { m_currentLanguage, m_english })
             if (table?.m_dictionary is not null)
-                foreach (var text in table.m_dictionary.Values) AddText(set, text, casing);
+                foreach (var text in table.m_dictionary.Values) LanguageCasing.AddCodePoints(set, text, m_languageType);
         foreach (var table in ClientConfigManager.instance.GetAll<LocalizationSharedMeta>())
-            AddText(set, table.title, SystemLanguages.CultureOf(table.language));
+            LanguageCasing.AddCodePoints(set, table.title, table.language);
         return set;
-    }
-
-    static void AddText(SortedSet<int> set, string? text, CultureInfo culture)
-    {
-        if (string.IsNullOrEmpty(text)) return;
-        foreach (var form in new[] { text, text.ToUpper(culture) })
-        {
-            foreach (var rune in form.EnumerateRunes())
-                if (!Rune.IsControl(rune)) set.Add(rune.Value);
-        }
     }
 }

@@ -13,7 +13,21 @@ public static class TryCatchPrefs
     /// The store behind every call. Set it to the file-backed store of the player's data folder
     /// before anything reads the player data; until then the values live only in memory.
     /// </summary>
-    public static IPreferenceStore store { get; set; } = new MemoryPreferenceStore();
+    public static IPreferenceStore store
+    {
+        get => s_store;
+        set
+        {
+            s_store = value;
+            s_awaitingKeepAside.Clear();
+        }
+    }
+
+    static IPreferenceStore s_store = new MemoryPreferenceStore();
+
+    // Stored record texts that could not be read completely and could not be kept aside yet:
+    // their keys are not overwritten until the copy is made.
+    static readonly Dictionary<string, string> s_awaitingKeepAside = new(StringComparer.Ordinal);
 
     public static bool HasKey(string key)
     {
@@ -26,6 +40,7 @@ public static class TryCatchPrefs
     {
         try
         {
+            if (!KeptAsideBeforeOverwrite(key)) return;
             var text = RecordText.Write(obj);
             Log.Info(text);
             store.SetString(key, text);
@@ -64,6 +79,74 @@ public static class TryCatchPrefs
             if (text.Length > 0) RecordText.ReadInto(text, obj);
         }
         catch (Exception) { }
+    }
+
+    /// <summary>
+    /// Reads a model's stored record into <paramref name="model"/> leniently: what cannot be read
+    /// (an unknown enumeration name in a list, a member of the wrong form, a repeated member name)
+    /// is skipped and the rest is read. A record that cannot be read completely is kept aside
+    /// (<see cref="IPreferenceStore.KeepAside"/>) before anything can overwrite it, with one
+    /// warning that lists what was skipped and names the copy. Never throws.
+    /// </summary>
+    public static StoredRecordState LoadModelRecord(string key, object model)
+    {
+        string text;
+        try { text = store.GetString(key, ""); }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return StoredRecordState.None;
+        }
+        if (text.Trim().Length == 0 || text.Trim().Equals("null", StringComparison.OrdinalIgnoreCase)) return StoredRecordState.None;
+
+        var report = new RecordReadReport();
+        StoredRecordState state;
+        string problem;
+        try
+        {
+            RecordText.ReadInto(text, model, report);
+            if (report.isComplete) return StoredRecordState.Complete;
+            state = StoredRecordState.Partial;
+            problem = string.Join("; ", report.problems);
+        }
+        catch (Exception e) when (e is RecordTextException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            state = StoredRecordState.Unreadable;
+            problem = e.Message;
+        }
+
+        var where = KeepAside(key, text);
+        Log.Warning(state == StoredRecordState.Partial
+            ? $"Stored record {key} could not be read completely ({problem}); the rest was read, and {where}"
+            : $"Stored record {key} cannot be read ({problem}); it starts from its defaults, and {where}");
+        return state;
+    }
+
+    static string KeepAside(string key, string text)
+    {
+        string? place = null;
+        try { place = store.KeepAside(text); }
+        catch (Exception e) { Log.Exception(e); }
+        if (place is not null) return "the stored text is kept as " + place;
+        s_awaitingKeepAside[key] = text;
+        return "the stored text could not be kept aside yet, so it is not overwritten until it is";
+    }
+
+    // True when nothing stops a write of the key: a record still waiting for its copy is copied first.
+    static bool KeptAsideBeforeOverwrite(string key)
+    {
+        if (!s_awaitingKeepAside.TryGetValue(key, out var text)) return true;
+        string? place = null;
+        try { place = store.KeepAside(text); }
+        catch (Exception e) { Log.Exception(e); }
+        if (place is null)
+        {
+            Log.Warning($"Not saving {key}: its unreadable stored text could not be kept aside, and a save would overwrite it");
+            return false;
+        }
+        s_awaitingKeepAside.Remove(key);
+        Log.Warning($"Stored record {key}: the text that could not be read is now kept as {place}");
+        return true;
     }
 
     /// <summary>True only when the integer under <paramref name="key"/> is 1.</summary>

@@ -52,7 +52,7 @@ public static class GamePrefabs
 
     static SceneObject BuildThrown(SceneObject parent, string name, bool mace)
     {
-        var root = new SceneObject(name, parent) { layer = Layers.Knife };
+        var root = new SceneObject(name, parent) { layer = GameLayers.Knife };
         var body = root.AddComponent<Rigidbody>();
         // 700 over one 0.02 s step on 0.5 mass units: 28 units per second.
         body.mass = 0.5f;
@@ -71,7 +71,7 @@ public static class GamePrefabs
             var c = root.AddComponent<BoxCollider>();
             c.size = new Vector2(0.22f, 1.5f);
         }
-        var spriteObject = new SceneObject("Sprite", root) { layer = Layers.Knife };
+        var spriteObject = new SceneObject("Sprite", root) { layer = GameLayers.Knife };
         var r = spriteObject.AddComponent<SpriteRenderer>();
         r.sortingLayer = knifeLayer;
         var k = root.AddComponent<Knife>();
@@ -82,7 +82,7 @@ public static class GamePrefabs
 
     static SceneObject BuildTrail(SceneObject parent)
     {
-        var root = new SceneObject("DebrisTrail", parent) { layer = Layers.Debris };
+        var root = new SceneObject("DebrisTrail", parent) { layer = GameLayers.Debris };
         var trail = root.AddComponent<TrailRenderer>();
         trail.time = 0.3f;
         trail.minVertexDistance = 0.05f;
@@ -114,7 +114,7 @@ public static class GamePrefabs
     {
         var root = new SceneObject("Explosion", parent);
         var e = root.AddComponent<Explosion>();
-        e.layerMask = 1 << Layers.Piece;
+        e.layerMask = 1 << GameLayers.Piece;
         e.particleBurst = 14;
         e.lifetime = 1.5f;
 

@@ -30,6 +30,12 @@ public static class GameScene
     public const float throwLine = -7.6f;
     /// <summary>Height mirrored throws come down from.</summary>
     public const float topLine = 8.6f;
+    /// <summary>Height of the HUD's band across the top of the view, world units (15 % of the view).</summary>
+    public const float hudBandHeight = 2.88f;
+    /// <summary>Bottom edge of the HUD's band: the counter, the level name and the buttons live above it.</summary>
+    public const float hudBandBottom = orthographicSize - hudBandHeight;
+    /// <summary>Highest point any piece may reach over its whole motion: just below the HUD's band, so nothing the player aims at hides under the HUD and no tap at a piece lands on a button.</summary>
+    public const float pieceCeiling = 6.7f;
     /// <summary>Centre height of the fail zone, below the bottom of the view.</summary>
     public const float failZoneY = -11.6f;
 
@@ -75,7 +81,7 @@ public static class GameScene
         Wall(field, "LeftWall", new Vector2(-halfWidth - 0.5f, 0), new Vector2(1f, 40f));
         Wall(field, "RightWall", new Vector2(halfWidth + 0.5f, 0), new Vector2(1f, 40f));
         Wall(field, "TopWall", new Vector2(0, orthographicSize + 0.5f), new Vector2(2 * halfWidth + 2f, 1f));
-        var failZone = new SceneObject("FailZone", field) { layer = Layers.FailZone };
+        var failZone = new SceneObject("FailZone", field) { layer = GameLayers.FailZone };
         failZone.transform.localPosition = new Vector2(0, failZoneY);
         var zone = failZone.AddComponent<BoxCollider>();
         zone.size = new Vector2(40f, 2f);
@@ -86,7 +92,7 @@ public static class GameScene
         var topPos = new SceneObject("TopPos", field);
         topPos.transform.localPosition = new Vector2(0, topLine);
         // The shield barrier, just below the throw line.
-        var shield = new SceneObject("Shield", field, active: false) { layer = Layers.Shield };
+        var shield = new SceneObject("Shield", field, active: false) { layer = GameLayers.Shield };
         shield.transform.localPosition = new Vector2(0, throwLine - 1.1f);
         var barrier = ShieldBuilder.Build(shield, 2 * halfWidth + 2f);
 
@@ -125,15 +131,16 @@ public static class GameScene
     /// <summary>Which layers meet: knives hit pieces and walls only; debris meets nothing; the fail zone and the shield meet pieces.</summary>
     public static void SetUpPhysics(World world)
     {
+        GameLayers.Register();
         var physics = PhysicsWorld.Attach(world);
         for (int other = 0; other < 32; other++)
         {
-            physics.IgnoreLayerCollision(Layers.Debris, other);
-            if (other != Layers.Piece && other != Layers.Wall) physics.IgnoreLayerCollision(Layers.Knife, other);
-            if (other != Layers.Piece) physics.IgnoreLayerCollision(Layers.FailZone, other);
-            if (other != Layers.Piece) physics.IgnoreLayerCollision(Layers.Shield, other);
+            physics.IgnoreLayerCollision(GameLayers.Debris, other);
+            if (other != GameLayers.Piece && other != GameLayers.Wall) physics.IgnoreLayerCollision(GameLayers.Knife, other);
+            if (other != GameLayers.Piece) physics.IgnoreLayerCollision(GameLayers.FailZone, other);
+            if (other != GameLayers.Piece) physics.IgnoreLayerCollision(GameLayers.Shield, other);
         }
-        physics.IgnoreLayerCollision(Layers.Wall, Layers.Wall);
+        physics.IgnoreLayerCollision(GameLayers.Wall, GameLayers.Wall);
     }
 
     // Flames licking up along the throw line while the combo is at its height; behind the pieces.
@@ -165,7 +172,7 @@ public static class GameScene
 
     static void Wall(SceneObject parent, string name, Vector2 at, Vector2 size)
     {
-        var o = new SceneObject(name, parent) { layer = Layers.Wall };
+        var o = new SceneObject(name, parent) { layer = GameLayers.Wall };
         o.transform.localPosition = at;
         o.AddComponent<BoxCollider>().size = size;
     }

@@ -78,7 +78,7 @@ public sealed partial class StatesManager : ComponentSingleton<StatesManager>, I
     /// <summary>Frame step: the back key (Escape, Backspace, the device's back button) takes one back step.</summary>
     protected override void Update()
     {
-        if (world.input.backPressed && stackSize > 0) GoBack();
+        if (world.input.backPressed) GoBack();
     }
 
     void InitStates()

@@ -20,7 +20,7 @@ public class DestructibleBlockTests
 
         Assert.Equal(1f, sprite.density);
         Assert.Equal(DestructibleBlock.defaultSize, sprite.size);
-        Assert.Equal(Layers.Piece, block.layer);
+        Assert.Equal(Layers.Default, block.layer);
         Assert.NotNull(block.GetComponent<Rigidbody>());
         Assert.Equal(1f, sprite.alphaRatio);
         Assert.Equal(255, sprite.SampleAlpha(Vector2.Zero));

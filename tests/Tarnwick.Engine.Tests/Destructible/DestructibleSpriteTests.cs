@@ -53,16 +53,16 @@ public class DestructibleSpriteTests
         var s = new KitScene(gravity: false);
         var a = s.Piece(Pictures.Disc(128, 60), new Vector2(-3, 0), type: RigidbodyType.Kinematic);
         var b = s.Piece(Pictures.Disc(128, 60), new Vector2(3, 0), type: RigidbodyType.Kinematic);
-        b.sceneObject.layer = Layers.Debris;
+        b.sceneObject.layer = TestLayers.Debris;
         s.Step();
 
-        s.Explode(Pictures.EllipseStamp(), new Vector2(3, 0), new Vector2(0.3f, 0.3f), layerMask: 1 << Layers.Piece);
+        s.Explode(Pictures.EllipseStamp(), new Vector2(3, 0), new Vector2(0.3f, 0.3f), layerMask: 1 << TestLayers.Piece);
         s.Explode(Pictures.EllipseStamp(), new Vector2(0, 0), new Vector2(0.3f, 0.3f));
 
         Assert.Equal(1f, a.alphaRatio);
         Assert.Equal(1f, b.alphaRatio);
 
-        var e = s.Explode(Pictures.EllipseStamp(), new Vector2(-3, 0), new Vector2(0.3f, 0.3f), layerMask: 1 << Layers.Piece);
+        var e = s.Explode(Pictures.EllipseStamp(), new Vector2(-3, 0), new Vector2(0.3f, 0.3f), layerMask: 1 << TestLayers.Piece);
         Assert.True(a.alphaRatio < 1f);
         Assert.Equal(new[] { a }, e.hitPieces);
     }

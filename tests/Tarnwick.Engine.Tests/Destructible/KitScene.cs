@@ -25,7 +25,7 @@ internal sealed class KitScene
         RigidbodyType? type = RigidbodyType.Dynamic, string name = "piece")
     {
         var obj = world.CreateObject(name);
-        obj.layer = Layers.Piece;
+        obj.layer = TestLayers.Piece;
         obj.transform.SetPositionAndRotation(position, rotation);
         obj.transform.localScale = new Vector2(scale, scale);
         if (type is { } t) obj.AddComponent<Rigidbody>().bodyType = t;

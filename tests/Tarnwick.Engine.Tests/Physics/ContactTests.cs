@@ -9,7 +9,7 @@ public class ContactTests
     static (SceneObject obj, Rigidbody rb, PolygonCollider poly) LPiece(PhysicsScene s, Vector2 at)
     {
         var obj = s.world.CreateObject("L");
-        obj.layer = Layers.Piece;
+        obj.layer = TestLayers.Piece;
         obj.transform.position = at;
         var rb = obj.AddComponent<Rigidbody>();
         var poly = obj.AddComponent<PolygonCollider>();
@@ -91,7 +91,7 @@ public class ContactTests
     public void TriggersReportOverlapsAndPushNothing()
     {
         var s = new PhysicsScene();
-        var zone = s.Box("fail zone", new Vector2(0, -3), new Vector2(20, 1), type: null, layer: Layers.FailZone).box;
+        var zone = s.Box("fail zone", new Vector2(0, -3), new Vector2(20, 1), type: null, layer: TestLayers.FailZone).box;
         zone.isTrigger = true;
         var zoneLog = zone.sceneObject.AddComponent<ContactLog>();
         var (obj, rb, _) = s.Box("piece", new Vector2(0, 0), Vector2.One);

@@ -7,6 +7,9 @@ namespace Tarnwick.Engine.Tests.Physics;
 public sealed class PhysicsScene
 {
     public const float Dt = 0.02f;
+
+    static PhysicsScene() => TestLayers.Register();
+
     public readonly HeadlessHost host = new(Dt);
     public World world => host.world;
     public PhysicsWorld physics => PhysicsWorld.Attach(host.world);
@@ -32,7 +35,7 @@ public sealed class PhysicsScene
     }
 
     /// <summary>A static floor 20 units wide whose top is at <paramref name="top"/>.</summary>
-    public BoxCollider Floor(float top = 0f, int layer = Layers.Wall) =>
+    public BoxCollider Floor(float top = 0f, int layer = TestLayers.Wall) =>
         Box("floor", new Vector2(0, top - 0.5f), new Vector2(20, 1), type: null, layer: layer).box;
 }
 

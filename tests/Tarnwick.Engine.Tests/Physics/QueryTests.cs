@@ -10,14 +10,14 @@ public class QueryTests
     {
         var s = new PhysicsScene();
         s.physics.gravity = Vector2.Zero;
-        var wall = s.Box("wall", new Vector2(4.5f, 0), new Vector2(1, 4), type: null, layer: Layers.Wall).box;
+        var wall = s.Box("wall", new Vector2(4.5f, 0), new Vector2(1, 4), type: null, layer: TestLayers.Wall).box;
         var pieceObj = s.world.CreateObject("piece");
-        pieceObj.layer = Layers.Piece;
+        pieceObj.layer = TestLayers.Piece;
         pieceObj.transform.position = new Vector2(0, 5);
         pieceObj.AddComponent<Rigidbody>().isKinematic = true;
         var piece = pieceObj.AddComponent<CircleCollider>();
         piece.radius = 1f;
-        var zone = s.Box("zone", new Vector2(0, -5), new Vector2(2, 2), type: null, layer: Layers.FailZone).box;
+        var zone = s.Box("zone", new Vector2(0, -5), new Vector2(2, 2), type: null, layer: TestLayers.FailZone).box;
         zone.isTrigger = true;
         return (s, wall, piece, zone);
     }

@@ -140,12 +140,21 @@ public class FilePreferenceStoreTests
         Assert.True(store.Flush());
         Damage(store.filePath, how);
 
+        var damaged = File.ReadAllBytes(store.filePath);
+
         using var log = new LogCapture();
         var reopened = new FilePreferenceStore(folder.path);
         Assert.Equal("first ZZZ", reopened.GetString("record"));
         Assert.Single(log.warnings);
         Assert.Contains("previous copy", log.warnings[0]);
+        // The damaged file would be overwritten by the next save: it is moved aside first, and the warning says where.
+        var aside = Assert.Single(KeptAside(folder));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Contains(aside, log.warnings[0]);
     }
+
+    static string[] KeptAside(TempFolder folder, string name = FilePreferenceStore.defaultFileName) =>
+        Directory.GetFiles(folder.path, name + ".unreadable-*");
 
     [Theory, MemberData(nameof(damages))]
     public void BothCopiesDamagedStartsEmptyWithOneWarning(string how)
@@ -157,6 +166,8 @@ public class FilePreferenceStoreTests
         Damage(store.filePath, how);
         Damage(store.backupPath, how);
 
+        var (damaged, damagedBackup) = (File.ReadAllBytes(store.filePath), File.ReadAllBytes(store.backupPath));
+
         using var log = new LogCapture();
         var reopened = new FilePreferenceStore(folder.path);
         Assert.False(reopened.HasKey("record"));
@@ -165,7 +176,52 @@ public class FilePreferenceStoreTests
 
         reopened.SetString("record", "fresh");
         Assert.True(reopened.Flush());
-        Assert.Equal("fresh", new FilePreferenceStore(folder.path).GetString("record"));
+        reopened.SetString("record", "fresher");
+        Assert.True(reopened.Flush());
+        Assert.Equal("fresher", new FilePreferenceStore(folder.path).GetString("record"));
+        // Two saves replace both the file and its previous copy: both damaged ones were kept aside, byte for byte.
+        var aside = Assert.Single(KeptAside(folder));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Contains(aside, log.warnings[0]);
+        Assert.Equal(damagedBackup, File.ReadAllBytes(Assert.Single(KeptAside(folder, FilePreferenceStore.defaultFileName + ".bak"))));
+    }
+
+    [Fact]
+    public void AFolderNamedLikeTheStoreFileIsReportedAsAFolderAndNeverDeleted()
+    {
+        using var folder = new TempFolder();
+        var store = StoreWith(folder, "kept");
+        File.Delete(store.filePath);
+        File.Delete(store.backupPath);
+        Directory.CreateDirectory(Path.Combine(store.filePath, "inside"));
+
+        using var log = new LogCapture();
+        var reopened = new FilePreferenceStore(folder.path);
+        Assert.Contains("is unreadable (it is a folder, not a file)", Assert.Single(log.warnings));
+        Assert.DoesNotContain(store.filePath + " is missing", log.warnings[0]);
+
+        reopened.SetString("record", "new");
+        Assert.False(reopened.Flush());
+        Assert.NotNull(reopened.lastFlushProblem);
+        Assert.True(Directory.Exists(Path.Combine(store.filePath, "inside")));
+    }
+
+    [Fact]
+    public void KeepAsideWritesTheTextToItsOwnFileBesideTheStore()
+    {
+        using var folder = new TempFolder();
+        var store = StoreWith(folder, "stored");
+        var first = store.KeepAside("{\"coins\":\"9999\"} \uD800");
+        var second = store.KeepAside("another");
+
+        Assert.NotNull(first);
+        Assert.NotEqual(first, second);
+        Assert.Equal(folder.path, Path.GetDirectoryName(first));
+        Assert.StartsWith(store.filePath + ".unreadable-", first);
+        Assert.Equal("{\"coins\":\"9999\"} \uFFFD", File.ReadAllText(first!));
+        Assert.Equal("another", File.ReadAllText(second!));
+        // The store itself is untouched.
+        Assert.Equal("stored", new FilePreferenceStore(folder.path).GetString("record"));
     }
 
     [Fact]

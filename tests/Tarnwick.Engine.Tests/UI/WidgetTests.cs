@@ -79,6 +79,43 @@ public class WidgetTests
         Assert.Equal(10f, slider.value);
     }
 
+    // Fill, slider handle and scroll bar handle along the axis, counted in window terms (x right, y up).
+    [Theory]
+    [InlineData(SliderDirection.LeftToRight, 0f, 0.25f, 0.25f, 0.15f, 0.35f)]
+    [InlineData(SliderDirection.RightToLeft, 0.75f, 1f, 0.75f, 0.65f, 0.85f)]
+    [InlineData(SliderDirection.BottomToTop, 0f, 0.25f, 0.25f, 0.15f, 0.35f)]
+    [InlineData(SliderDirection.TopToBottom, 0.75f, 1f, 0.75f, 0.65f, 0.85f)]
+    public void SliderAndScrollbarPlaceTheirPartsAlongTheirDirection(SliderDirection direction,
+        float fillFrom, float fillTo, float handleAt, float barFrom, float barTo)
+    {
+        var f = new UIFixture();
+        int axis = direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft ? 0 : 1;
+        var sliderObject = UIFactory.Create<Image>("Slider", f.root).sceneObject;
+        var fill = UIFactory.CreateObject("Fill", sliderObject);
+        var handle = UIFactory.CreateObject("Handle", sliderObject);
+        var slider = sliderObject.AddComponent<Slider>();
+        (slider.fillRect, slider.handleRect, slider.direction) = (fill, handle, direction);
+        slider.maxValue = 4;
+        slider.value = 1;
+        Assert.Equal((fillFrom, fillTo), (fill.anchorMin[axis], fill.anchorMax[axis]));
+        Assert.Equal((0f, 1f), (fill.anchorMin[1 - axis], fill.anchorMax[1 - axis]));
+        Assert.Equal((handleAt, handleAt), (handle.anchorMin[axis], handle.anchorMax[axis]));
+
+        var barObject = UIFactory.Create<Image>("Bar", f.root).sceneObject;
+        var barHandle = UIFactory.CreateObject("Handle", barObject);
+        var bar = barObject.AddComponent<Scrollbar>();
+        (bar.handleRect, bar.direction, bar.size) = (barHandle, direction, 0.2f);
+        bar.value = 0.1875f; // the handle starts a quarter of the way along its 0.8 of travel
+        Assert.Equal(barFrom, barHandle.anchorMin[axis], 4);
+        Assert.Equal(barTo, barHandle.anchorMax[axis], 4);
+
+        // Not-a-number never reaches the visuals: it reads as the start of the range.
+        slider.value = float.NaN;
+        bar.value = float.NaN;
+        Assert.Equal((0f, 0f), (slider.value, bar.value));
+        Assert.True(float.IsFinite(fill.anchorMax[axis]) && float.IsFinite(barHandle.anchorMin[axis]));
+    }
+
     [Fact]
     public void DropdownOpensOverEverythingAndPicksAnOption()
     {

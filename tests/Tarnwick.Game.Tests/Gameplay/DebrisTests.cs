@@ -63,7 +63,7 @@ public class DebrisTests : SessionTest
         var fixture = crumb.GetComponentInChildren<GameFixture>()!;
         TrimLeftEdge(crumb.sprite!);
         Assert.True(crumb.isDebris);
-        Assert.Equal(Layers.Debris, crumb.sceneObject.layer);
+        Assert.Equal(GameLayers.Debris, crumb.sceneObject.layer);
         Assert.Equal(0.425f, crumb.sprite!.color.a, 3);
         Assert.False(crumb.body!.isKinematic);
         Assert.All(crumb.sceneObject.GetComponentsInChildren<Collider>(includeInactive: true), c => Assert.False(c.enabled));

@@ -28,7 +28,7 @@ public class ShieldTests : ScreenTest
     {
         var physics = PhysicsWorld.Attach(world);
         for (int other = 0; other < 32; other++)
-            if (other != Layers.Piece) physics.IgnoreLayerCollision(Layers.Shield, other);
+            if (other != GameLayers.Piece) physics.IgnoreLayerCollision(GameLayers.Shield, other);
         var machine = world.CreateObject("States", active: false);
         states = machine.AddComponent<StatesManager>();
         var game = new SceneObject("Game", machine).AddComponent<ShieldGameState>();
@@ -38,7 +38,7 @@ public class ShieldTests : ScreenTest
 
         player.shieldCount = 3;
         var barrier = world.CreateObject("Shield", active: false);
-        barrier.layer = Layers.Shield;
+        barrier.layer = GameLayers.Shield;
         shield = ShieldBuilder.Build(barrier, 10f);
         barrier.SetActive(true);
         host.Step();
@@ -48,7 +48,7 @@ public class ShieldTests : ScreenTest
     Rigidbody DropPiece(int colliders, float height = 1.5f)
     {
         var piece = world.CreateObject("Piece", active: false);
-        piece.layer = Layers.Piece;
+        piece.layer = GameLayers.Piece;
         piece.transform.position = new Vector2(0, height + 0.5f);
         var body = piece.AddComponent<Rigidbody>();
         for (int i = 0; i < colliders; i++)
@@ -156,7 +156,7 @@ public class ShieldTests : ScreenTest
     public void ABodyThatIsNoPieceIsIgnored()
     {
         var rock = world.CreateObject("Rock", active: false);
-        rock.layer = Layers.Piece;
+        rock.layer = GameLayers.Piece;
         rock.transform.position = new Vector2(0, 2);
         rock.AddComponent<Rigidbody>();
         rock.AddComponent<BoxCollider>().size = new Vector2(1, 1);

@@ -3,6 +3,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Destructible;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Game.Content;
+using Tarnwick.Game.Scenes;
 using Tarnwick.Game.Tests.Prefs;
 
 namespace Tarnwick.Game.Tests.Gameplay;
@@ -55,6 +56,35 @@ public sealed class ShippedLevelsTests : IDisposable
         Assert.Empty(log.At(LogLevel.Warning));
         Assert.Empty(log.At(LogLevel.Error));
         Assert.Empty(log.At(LogLevel.Exception));
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EveryPieceStaysBelowTheHudBandOverItsWholeMotion(int n)
+    {
+        var level = LevelLoader.Parse(File.ReadAllText(Path.Combine(PlayerDataTest.ContentRoot(), "Levels", $"Level_{n}.json")));
+        // The longest cycle of the level's motions, then a little more for what hangs from them to swing out.
+        float cycle = level.animations.Select(a => a.period / MathF.Max(0.01f, MathF.Abs(a.speedMult))).DefaultIfEmpty(0f).Max();
+        int frames = (int)MathF.Ceiling((cycle + 2f) / LevelTrial.frameSeconds);
+        using var trial = new LevelTrial(n, seed: 1, PlayerDataTest.ContentRoot());
+        trial.bot.enabled = false;
+        var colliders = new List<PolygonCollider>();
+        float highest = float.NegativeInfinity;
+        string highestAt = "";
+        for (int frame = 0; frame <= frames; frame++)
+        {
+            trial.host.Step();
+            if (frame % 3 != 0) continue;
+            foreach (var p in DestructibleObject.all)
+            {
+                if (p.isDebris) continue;
+                colliders.Clear();
+                p.sprite!.GetTileColliders(colliders);
+                foreach (var c in colliders)
+                    if (c.bounds.yMax > highest) (highest, highestAt) = (c.bounds.yMax, $"'{p.name}' at {frame * LevelTrial.frameSeconds:0.00} s");
+            }
+        }
+        Assert.True(highest < GameScene.pieceCeiling, $"level {n}: {highestAt} reaches y {highest:0.00}, into the HUD band (from y {GameScene.hudBandBottom})");
     }
 
     public void Dispose() => log.Dispose();

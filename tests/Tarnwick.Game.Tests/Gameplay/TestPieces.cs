@@ -38,7 +38,7 @@ static class TestPieces
     public static SceneObject Piece(SceneObject parent, string name, int w, int h, Vector2 at, bool kinematic = false,
         float density = 1f, Vector2? scale = null)
     {
-        var obj = new SceneObject(name, parent) { layer = Layers.Piece };
+        var obj = new SceneObject(name, parent) { layer = GameLayers.Piece };
         obj.transform.localPosition = at;
         obj.transform.localScale = scale ?? Vector2.One;
         var sprite = obj.AddComponent<DestructibleSprite>();

@@ -22,7 +22,7 @@ public abstract class PlayerDataTest : IDisposable
     protected PlayerDataTest()
     {
         TryCatchPrefs.store = store;
-        host = Launch(new ManualUptimeClock(1_000_000));
+        host = LaunchGame(new ManualUptimeClock(1_000_000));
     }
 
     protected HeadlessHost host { get; private set; }
@@ -31,12 +31,13 @@ public abstract class PlayerDataTest : IDisposable
     protected GamePrefs prefs => GamePrefs.instance!;
 
     /// <summary>Ends this launch (nothing is saved on the way out) and starts a new one on the same store.</summary>
-    protected void Restart(ManualUptimeClock clock) => host = Launch(clock);
+    protected void Restart(ManualUptimeClock clock) => host = LaunchGame(clock);
 
     /// <summary>The record stored under the model's key ("" when none).</summary>
     protected string Stored<T>() => store.GetString(typeof(T).FullName!, "");
 
-    static HeadlessHost Launch(ManualUptimeClock clock)
+    /// <summary>A new launch: a fresh running world with the catalogue and the level resources, on the current store.</summary>
+    internal static HeadlessHost LaunchGame(ManualUptimeClock clock)
     {
         var h = GameTest.NewHost();
         h.world.application.uptimeClock = clock;
@@ -91,4 +92,6 @@ public sealed class CountingStore : IPreferenceStore
     public void DeleteKey(string key) => m_inner.DeleteKey(key);
     public void DeleteAll() => m_inner.DeleteAll();
     public bool Flush() => m_inner.Flush();
+    public string? KeepAside(string text) => m_inner.KeepAside(text);
+    public IReadOnlyList<string> keptAside => m_inner.keptAside;
 }

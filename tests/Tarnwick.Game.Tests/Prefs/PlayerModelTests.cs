@@ -54,15 +54,6 @@ public class PlayerModelTests : PlayerDataTest
     }
 
     [Fact]
-    public void ARecordWithoutUnlockedKnivesIsAFirstRun()
-    {
-        store.SetString(Key, "{\"coins\":\"12000\", \"shieldCount\":\"3\", \"tutorialFinished\":\"True\", \"__class\":\"PlayerModel\"}");
-        var player = prefs.player;
-        Assert.Equal((500, 10, true), (player.coins, player.shieldCount, player.tutorialFinished));
-        Assert.Equal([0], player.knivesUnlocked!);
-    }
-
-    [Fact]
     public void AReturningPlayerKeepsTheDataAndIsNotSavedAgain()
     {
         store.SetString(Key, "{\"knivesUnlocked\":[ \"0\", \"5\" ], \"coins\":\"12000\", \"shieldCount\":\"3\", \"currentKnife\":\"5\", \"__class\":\"PlayerModel\"}");

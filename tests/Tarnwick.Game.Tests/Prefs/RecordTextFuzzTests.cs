@@ -1,5 +1,6 @@
 using System.Text;
 using Prefs;
+using Tarnwick.Engine;
 
 namespace Tarnwick.Game.Tests.Prefs;
 
@@ -114,6 +115,7 @@ public class RecordTextFuzzTests
             RecordText.ReadInto(written, again);
             Assert.Equal(written, RecordText.Write(again));
         }
-        Assert.Empty(scope.lines);
+        // Failures stay silent; only a repeated member name (read as its last one) is worth a warning.
+        Assert.All(scope.lines, l => Assert.Equal((LogLevel.Warning, true), (l.level, l.message.Contains("repeated member name"))));
     }
 }

@@ -78,7 +78,7 @@ public class RecordTextReaderTests
         Assert.Equal((asInt, asFloat, asBool), (r.i, r.f, r.b));
     }
 
-    class Lenient { public int i = 5; public float f = 5; public bool b; }
+    class Lenient { public int i = 5; public float f = 5; public bool b = false; }
 
     [Fact]
     public void UnquotedScalarsReadByTheirText()
@@ -129,7 +129,7 @@ public class RecordTextReaderTests
 
     internal class Animal { public int legs; }
     internal class Dog : Animal { public bool barks; }
-    internal class Zoo { public Animal? pet; public List<Animal?>? all; public Inner? inner; }
+    internal class Zoo { public Animal? pet; public List<Animal?>? all; public Inner? inner = null; }
 
     [Fact]
     public void ClassMemberSelectsTheSubtypeToCreate()
@@ -195,5 +195,65 @@ public class RecordTextReaderTests
         Assert.Equal("a\u0001\u001Fb\uFFFDc", back.name);
         Assert.Equal(3, back.count);
         Assert.Equal("x\uFFFDy\uD83D\uDE00", RecordText.Read<Sample>("{\"name\":\"x\\uDC00y\\uD83D\\uDE00\"}")!.name);
+    }
+}
+
+public class LenientRecordReadTests
+{
+    public static TheoryData<string, string[]> cases => new()
+    {
+        // text, then the members (and elements) the report names; everything else is read
+        { "{\"first\":\"1\", \"big\":\"abc\", \"afterBig\":\"6\", \"fruit\":\"Pear\", \"last\":\"8\"}", ["big"] },
+        { "{\"first\":\"1\", \"big\":\"2\", \"afterBig\":\"6\", \"fruit\":\"Banana\", \"last\":\"8\"}", ["fruit"] },
+        { "{\"first\":\"1\", \"big\":\"x\", \"afterBig\":\"6\", \"fruit\":\"Kiwi\", \"last\":\"8\"}", ["big", "fruit"] },
+        { "{\"first\":\"1\", \"first\":\"1\", \"big\":\"2\", \"afterBig\":\"6\", \"fruit\":\"Pear\", \"last\":\"8\"}", ["first"] },
+    };
+
+    [Theory, MemberData(nameof(cases))]
+    public void WhatCannotBeReadIsSkippedAndNamedAndTheRestIsRead(string text, string[] named)
+    {
+        var o = new Ordered();
+        var report = new RecordReadReport();
+        RecordText.ReadInto(text, o, report);
+
+        Assert.Equal(named.Length, report.problems.Count);
+        for (var i = 0; i < named.Length; i++) Assert.StartsWith(named[i] + ": ", report.problems[i]);
+        Assert.Equal(1, o.first);
+        Assert.Equal(named.Contains("big") ? -1L : 2L, o.big);
+        Assert.Equal((6, 8), (o.afterBig, o.last));
+        Assert.Equal(named.Contains("fruit") ? Fruit.Plum : Fruit.Pear, o.fruit);
+    }
+
+    [Fact]
+    public void AnUnreadableListElementOrMapEntryCostsOnlyItself()
+    {
+        var s = new Sample();
+        var report = new RecordReadReport();
+        RecordText.ReadInto("{\"m_basket\":[ \"Pear\", \"Durian\", \"Plum\" ], \"inner\":{\"n\":\"3\", \"label\":\"x\", \"__class\":\"Nobody\"}, "
+                            + "\"ticks\":\"5\", \"coins\":\"40\"}", s, report);
+        Assert.Equal([Fruit.Pear, Fruit.Plum], s.GetBasket()!);
+        Assert.Null(s.inner);
+        Assert.Equal((5L, 40), (s.ticks, s.coins));
+        Assert.Equal(2, report.problems.Count);
+        // In member order: public fields first, then the persisted private list.
+        Assert.StartsWith("inner: ", report.problems[0]);
+        Assert.StartsWith("m_basket[1]: ", report.problems[1]);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[ \"1\" ]")]
+    [InlineData("{\"__class\":\"Nobody\"}")]
+    public void ATextThatIsNoRecordStillThrows(string text) =>
+        Assert.Throws<RecordTextException>(() => RecordText.ReadInto(text, new Ordered(), new RecordReadReport()));
+
+    [Fact]
+    public void AStrictReadTakesTheLastOfARepeatedMemberWithOneWarning()
+    {
+        using var log = new LogCapture();
+        var o = RecordText.Read<Ordered>("{\"first\":\"1\", \"last\":\"2\", \"first\":\"3\", \"last\":\"4\", \"fruit\":\"Pear\"}")!;
+        Assert.Equal((3, 4, Fruit.Pear), (o.first, o.last, o.fruit));
+        var warning = Assert.Single(log.At(Tarnwick.Engine.LogLevel.Warning));
+        Assert.Contains("'first', 'last'", warning);
     }
 }

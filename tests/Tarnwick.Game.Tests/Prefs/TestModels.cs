@@ -31,7 +31,7 @@ internal class AlphaModel : BaseModel
 internal class BetaModel : BaseModel
 {
     public static List<string> journal = new();
-    public int value;
+    public int value = 0;
 
     public override void Load() { journal.Add($"Beta.Load(save={isSaveAllowed})"); base.Load(); }
     public override void PostLoad() => journal.Add($"Beta.PostLoad(save={isSaveAllowed})");

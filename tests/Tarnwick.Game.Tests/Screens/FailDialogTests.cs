@@ -21,6 +21,27 @@ public class FailDialogTests : RunScreenTest
         return fail;
     }
 
+    [Fact]
+    public void AForcedFailWaitsForANewPlayersMessageSoTheFailDialogNeverOpensUnderIt()
+    {
+        player.knifeProgress = new Dictionary<int, int>(); // a new player: the run opens with "how to play"
+        game.sceneObject.AddComponent<Tarnwick.Game.Scenes.ForcedFail>().seconds = 1f;
+        StartRun(1);
+        host.StepSeconds(3f);
+        var message = Shown<UIDialog>();
+        Assert.NotNull(message);
+        Assert.Equal(StruggleGameState.State.Game, game.state);
+        Assert.Null(Shown<UIFail>());
+
+        message!.HandleClose();
+        host.StepSeconds(0.5f);
+        Assert.Equal(StruggleGameState.State.Game, game.state);
+        host.StepSeconds(0.7f);
+        Assert.Equal(StruggleGameState.State.Finished, game.state);
+        Assert.NotNull(Shown<UIFail>());
+        Assert.Null(Shown<UIDialog>());
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 2)]

@@ -28,9 +28,12 @@ public class FinishedGameDialogTests : RunScreenTest
     [Fact]
     public void PassingTheLastLevelWithTheKnifeForTheFirstTimeShowsIt()
     {
-        StartWithHud(7);
+        StartWithHud(6);
+        Assert.Null(Shown<UIFinishedGameDialog>());
+        // Clearing the last level wraps the run.
+        Piece("block").sceneObject.SetActive(false);
+        Assert.True(host.StepUntil(() => game.currentLevelIndex == 1, 300), "the run should wrap");
         host.Step();
-        Assert.Equal(1, game.currentLevelIndex);
         Assert.NotNull(Shown<UIFinishedGameDialog>());
     }
 }

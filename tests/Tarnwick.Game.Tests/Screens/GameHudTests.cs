@@ -133,19 +133,42 @@ public class GameHudTests : RunScreenTest
         Assert.False(Shown<UIGameHUD>()!.m_paused.value);
     }
 
+    // The session is the state the game started in here: no history to go back through, so a
+    // paused run with throws left is left by the HUD itself (the stand-in restarts its block).
     [Theory]
-    [InlineData(false, true, false, true, false)]
-    [InlineData(true, true, true, true, false)]
-    [InlineData(true, false, false, true, true)]
-    public void TheBackKeyPausesFirstAndLeavesOnlyWithThrowsLeft(bool paused, bool throwsLeft, bool answer, bool pausedAfter, bool message)
+    [InlineData(false, true, true, false, false)]
+    [InlineData(true, true, false, true, false)]
+    [InlineData(true, false, true, false, true)]
+    public void TheBackKeyPausesFirstAndLeavesOnlyWithThrowsLeft(bool paused, bool throwsLeft, bool pausedAfter, bool left, bool message)
     {
         var hud = StartWithHud(2);
+        Assert.True(StatesManager.instance!.stackSize < 2);
         if (paused) hud.HandlePause();
         if (!throwsLeft) hud.m_bulletsCount.value = 0;
-        Assert.Equal(answer, hud.TryGoBack());
+        Assert.False(hud.TryGoBack());
         Assert.Equal(pausedAfter, hud.m_paused.value);
         host.Step();
         Assert.Equal(message, Shown<UIDialog>() is not null);
+        Assert.Equal(left ? 1 : 2, game.currentLevelIndex);
+        Assert.Equal(pausedAfter ? 0f : 1f, world.time.timeScale);
+    }
+
+    [Fact]
+    public void TheBackKeyInARunWithoutHistoryPausesThenLeaves()
+    {
+        StartWithHud(2);
+        var hud = Shown<UIGameHUD>()!;
+        host.input.Back(host.nextFrame);
+        host.Step(2);
+        Assert.True(hud.m_paused.value);
+        Assert.Equal(0f, world.time.timeScale);
+        Assert.Equal(2, game.currentLevelIndex);
+
+        host.input.Back(host.nextFrame);
+        host.StepSeconds(1);
+        Assert.False(Shown<UIGameHUD>()!.m_paused.value);
+        Assert.Equal(1f, world.time.timeScale);
+        Assert.Equal(1, game.currentLevelIndex); // left: the stand-in starts the block again
     }
 
     [Fact]

@@ -52,6 +52,21 @@ public class SharedConfigManagerTests : ConfigTest
     }
 
     [Fact]
+    public void ARepeatedKeyInATableIsReadAsTheLastOneWithOneWarning()
+    {
+        ShipManifest("a.json", "b.json");
+        Ship("a.json", TableText(1, "English", ("menu_wait", "Wait"), ("menu_play", "Play"), ("menu_wait", "Please wait")));
+        Ship("b.json", German());
+        Assert.True(LoadConfig());
+
+        var english = manager.Get<LocalizationSharedMeta>(1)!;
+        Assert.Equal(("Please wait", "Play"), (english.Get("menu_wait"), english.Get("menu_play")));
+        Assert.Equal("Bitte warten", manager.Get<LocalizationSharedMeta>(2)!.Get("menu_wait"));
+        Assert.Contains("'m_dictionary.menu_wait'", Assert.Single(log.At(LogLevel.Warning)));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void ContainersAreNumberedInManifestOrderAndOnlyTheirElementsAreRegistered()
     {
         ShipManifest("first.json", "second.json");

@@ -51,8 +51,7 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IIn
 
     void Set(float v, bool notify)
     {
-        if (float.IsNaN(v)) v = 0;
-        v = Math.Clamp(v, 0, 1);
+        v = SliderDirectionExtensions.ClampToRange(v, 0, 1);
         if (m_steps > 1) v = MathF.Round(v * (m_steps - 1)) / (m_steps - 1);
         if (v == m_value) return;
         m_value = v;
@@ -68,16 +67,8 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IIn
 
     void UpdateVisuals()
     {
-        if (handleRect is not { isDestroyed: false } h) return;
-        int axis = m_direction.Axis();
         float start = m_value * (1 - m_size);
-        if (m_direction.Reversed()) start = 1 - start - m_size;
-        var min = Vector2.Zero;
-        var max = Vector2.One;
-        min[axis] = start;
-        max[axis] = start + m_size;
-        h.anchorMin = min;
-        h.anchorMax = max;
+        m_direction.SetAnchorSpan(handleRect, start, start + m_size);
     }
 
     public override void OnPointerDown(PointerEventData eventData)

@@ -28,8 +28,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Scale of the object while pressed (1: no scale feedback).</summary>
     public float pressedScale = 1f;
 
-    /// <summary>Shows the pressed state without a pointer (the widget gallery uses it to show every state at once).</summary>
-    internal bool forcePressed;
+    /// <summary>Shows the pressed state without a pointer (to show every state at once, as a widget gallery does).</summary>
+    public bool forcePressed;
 
     /// <summary>True while the pointer that went down on this widget is held.</summary>
     public bool isPointerDown { get; private set; }

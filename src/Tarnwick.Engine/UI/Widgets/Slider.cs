@@ -62,9 +62,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     void Set(float v, bool notify)
     {
-        float lo = Math.Min(m_min, m_max), hi = Math.Max(m_min, m_max);
-        if (float.IsNaN(v)) v = lo;
-        v = Math.Clamp(v, lo, hi);
+        v = SliderDirectionExtensions.ClampToRange(v, m_min, m_max);
         if (m_wholeNumbers) v = MathF.Round(v);
         if (v == m_value) return;
         m_value = v;
@@ -80,26 +78,9 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     void UpdateVisuals()
     {
-        int axis = m_direction.Axis();
-        bool reversed = m_direction.Reversed();
         float n = normalizedValue;
-        if (fillRect is { isDestroyed: false } fill)
-        {
-            var min = Vector2.Zero;
-            var max = Vector2.One;
-            if (reversed) min[axis] = 1 - n;
-            else max[axis] = n;
-            fill.anchorMin = min;
-            fill.anchorMax = max;
-        }
-        if (handleRect is { isDestroyed: false } handle)
-        {
-            var min = Vector2.Zero;
-            var max = Vector2.One;
-            min[axis] = max[axis] = reversed ? 1 - n : n;
-            handle.anchorMin = min;
-            handle.anchorMax = max;
-        }
+        m_direction.SetAnchorSpan(fillRect, 0, n);
+        m_direction.SetAnchorSpan(handleRect, n, n);
     }
 
     RectTransform ClickRect() => handleRect?.parentRect ?? fillRect?.parentRect ?? rectTransform;

@@ -25,4 +25,32 @@ internal static class SliderDirectionExtensions
         float t = (handleCentre[axis] - area.min[axis] - area.size[axis] * handleShare * 0.5f) / track;
         return d.Reversed() ? 1 - t : t;
     }
+
+    /// <summary>
+    /// <paramref name="v"/> kept inside the range from <paramref name="lo"/> to <paramref name="hi"/>
+    /// (either order); not-a-number becomes the lower end, so a bad value never reaches the visuals.
+    /// </summary>
+    public static float ClampToRange(float v, float lo, float hi)
+    {
+        if (lo > hi) (lo, hi) = (hi, lo);
+        return float.IsNaN(v) ? lo : Math.Clamp(v, lo, hi);
+    }
+
+    /// <summary>
+    /// Anchors <paramref name="rect"/> to span <paramref name="from"/> … <paramref name="to"/>
+    /// (fractions of its parent, counted from the track's start in this direction) along the
+    /// track's axis and the whole parent across it. Nothing happens to a missing or destroyed rect.
+    /// </summary>
+    public static void SetAnchorSpan(this SliderDirection d, RectTransform? rect, float from, float to)
+    {
+        if (rect is not { isDestroyed: false }) return;
+        int axis = d.Axis();
+        if (d.Reversed()) (from, to) = (1 - to, 1 - from);
+        var min = Vector2.Zero;
+        var max = Vector2.One;
+        min[axis] = from;
+        max[axis] = to;
+        rect.anchorMin = min;
+        rect.anchorMax = max;
+    }
 }

@@ -29,12 +29,20 @@ public abstract class BaseModel
         Start();
     }
 
-    /// <summary>Fills this model from its stored record, with saving held off so setters that save write nothing.</summary>
+    /// <summary>What the last <see cref="Load"/> found under this model's key.</summary>
+    [NotPersisted]
+    public StoredRecordState storedRecord { get; private set; }
+
+    /// <summary>
+    /// Fills this model from its stored record, with saving held off so setters that save write
+    /// nothing. What cannot be read is skipped and the rest is read; a record that was not read
+    /// whole is kept aside first (see <see cref="TryCatchPrefs.LoadModelRecord"/>).
+    /// </summary>
     public virtual void Load()
     {
         var allowed = isSaveAllowed;
         isSaveAllowed = false;
-        try { TryCatchPrefs.LoadObjectInplace(storageKey, this); }
+        try { storedRecord = TryCatchPrefs.LoadModelRecord(storageKey, this); }
         finally { isSaveAllowed = allowed; }
     }
 

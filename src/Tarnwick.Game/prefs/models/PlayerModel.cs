@@ -24,9 +24,6 @@ public sealed partial class PlayerModel : BaseModel
     /// <summary>The time tracker's timer of the daily gift.</summary>
     public const string GiftTimerName = "gift";
 
-    const string LevelFolder = "Levels";
-    const string LevelPrefix = "Levels/Level_";
-
     // The persisted fields, in the order the record carries them.
 
     /// <summary>Sound and music muted.</summary>
@@ -269,7 +266,8 @@ public sealed partial class PlayerModel : BaseModel
 
     /// <summary>
     /// After loading: finds the level count, hooks the forced save to pause and quit, repairs
-    /// absent members and, for a new player (no unlocked-knives list stored), seeds coins,
+    /// absent and out-of-range members (each repair logs one warning) and, for a new player (no
+    /// record stored, or one that could not be read at all and was kept aside), seeds coins,
     /// shields, the free knives and the gift timer and saves once.
     /// </summary>
     public override void PostLoad()
@@ -290,8 +288,18 @@ public sealed partial class PlayerModel : BaseModel
 
         knifeProgress ??= new();
         m_activeMutators ??= new();
-        if (knivesUnlocked is not null) return;
+        // Only a launch with nothing stored is a new player: a returning player whose record lacks
+        // or garbles the knife list keeps everything else and gets the free knives back below.
+        if (storedRecord is StoredRecordState.None or StoredRecordState.Unreadable)
+        {
+            SeedNewPlayer();
+            return;
+        }
+        RepairReturningPlayer();
+    }
 
+    void SeedNewPlayer()
+    {
         ResetGiftTimer();
         knivesUnlocked = new();
         shieldCount = 10;
@@ -301,26 +309,58 @@ public sealed partial class PlayerModel : BaseModel
         {
             if (templates[i].priceType != PriceType.Free) continue;
             knivesUnlocked.Add(i);
-            knifeProgress[i] = 0;
+            knifeProgress![i] = 0;
         }
         Save();
     }
 
+    // Values no play can produce are put back to something playable, each with one warning; the
+    // record is written with the next save like any other change.
+    void RepairReturningPlayer()
+    {
+        var templates = KnifeManager.instance.templates;
+        if (knivesUnlocked is null)
+        {
+            knivesUnlocked = new();
+            for (int i = 0; i < templates.Count; i++)
+            {
+                if (templates[i].priceType != PriceType.Free) continue;
+                knivesUnlocked.Add(i);
+                knifeProgress!.TryAdd(i, 0);
+            }
+            Log.Warning("Player data: the stored record has no unlocked knives; the free knives are unlocked again, everything else is kept");
+        }
+        if (coins < 0)
+        {
+            Log.Warning($"Player data: a coin balance of {coins.ToString(CultureInfo.InvariantCulture)} is repaired to 0");
+            coins = 0;
+        }
+        if (shieldCount < 0)
+        {
+            Log.Warning($"Player data: a shield count of {shieldCount.ToString(CultureInfo.InvariantCulture)} is repaired to 0");
+            shieldCount = 0;
+        }
+        var knife = currentKnife;
+        if (knife < 0 || knife >= templates.Count || !IsUnlocked(templates[knife]))
+        {
+            var free = FreeKnifeIndex(templates);
+            Log.Warning($"Player data: the selected knife {knife.ToString(CultureInfo.InvariantCulture)} is "
+                        + (knife < 0 || knife >= templates.Count ? "not in the catalogue" : "not unlocked")
+                        + $"; the free knife {free.ToString(CultureInfo.InvariantCulture)} is selected instead");
+            currentKnife = free;
+        }
+    }
+
+    /// <summary>The catalogue index of the first free knife (0 when the catalogue has none).</summary>
+    static int FreeKnifeIndex(IReadOnlyList<KnifeTemplate> templates)
+    {
+        for (int i = 0; i < templates.Count; i++)
+            if (templates[i].priceType == PriceType.Free) return i;
+        return 0;
+    }
+
     // The highest N among the level resources "Levels/Level_N"; the resources list them, so
     // nothing is probed one by one.
-    static int FindTotalLevelsCount()
-    {
-        var resources = GameWorld.current?.resources;
-        if (resources is null) return 0;
-        var highest = 0;
-        foreach (var path in resources.List(LevelFolder))
-        {
-            if (!path.StartsWith(LevelPrefix, StringComparison.Ordinal)) continue;
-            var digits = path.AsSpan(LevelPrefix.Length);
-            // Only the form the game asks for ("Level_12", not "Level_012") names a level.
-            if (int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > highest
-                && digits.SequenceEqual(n.ToString(CultureInfo.InvariantCulture))) highest = n;
-        }
-        return highest;
-    }
+    static int FindTotalLevelsCount() =>
+        GameWorld.current?.resources is { } resources ? Tarnwick.Game.Content.LevelLoader.HighestLevel(resources) : 0;
 }

@@ -19,7 +19,13 @@ namespace Prefs;
 /// integers and floats that are not numbers read as 0, any non-empty boolean text other than
 /// "false" is true, but a 64-bit integer, an enumeration name or a "__class" that does not fit
 /// throws <see cref="RecordTextException"/>, and the members assigned before it keep their new
-/// values. Unknown members are ignored; missing ones keep their current values.
+/// values. Unknown members are ignored; missing ones keep their current values. A member name
+/// repeated in one object is read as its last occurrence, with one warning.
+/// </para>
+/// <para>
+/// A lenient read (<see cref="ReadInto(string, object, RecordReadReport)"/>) goes on past a member,
+/// list element or map entry it cannot read: that one keeps its value and is noted in the report.
+/// Stored player data is read this way, so one value this build does not know costs only that value.
 /// </para>
 /// Thread-safe: member lists and type lookups are cached per type.
 /// </summary>
@@ -58,5 +64,19 @@ public static class RecordText
     {
         ArgumentNullException.ThrowIfNull(record);
         RecordTextReader.ReadInto(text, record);
+    }
+
+    /// <summary>
+    /// Reads <paramref name="text"/> into <paramref name="record"/> leniently: a member, list
+    /// element or map entry that cannot be read (an unknown enumeration name, a 64-bit integer
+    /// that is no number, a setter that refuses the value) is skipped and noted in
+    /// <paramref name="report"/>, and the rest is still read. Repeated member names are noted too.
+    /// </summary>
+    /// <exception cref="RecordTextException">The text is not JSON, not an object, or its "__class" does not fit: nothing was assigned.</exception>
+    public static void ReadInto(string text, object record, RecordReadReport report)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentNullException.ThrowIfNull(report);
+        RecordTextReader.ReadInto(text, record, report);
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
 
-namespace Tarnwick.Engine.UI.Gallery;
+namespace Tarnwick.Desktop;
 
 /// <summary>Builders for the gallery's styled widgets; positions are from the parent's top-left corner, y down, canvas units.</summary>
 internal sealed class GalleryKit(GalleryArt art)

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
 
-namespace Tarnwick.Engine.UI.Gallery;
+namespace Tarnwick.Desktop;
 
 /// <summary>
 /// A scene that shows every UI widget in its states, for reviewing how they look and behave

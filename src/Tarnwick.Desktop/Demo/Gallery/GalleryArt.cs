@@ -1,7 +1,9 @@
 using System.Numerics;
+using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
 
-namespace Tarnwick.Engine.UI.Gallery;
+namespace Tarnwick.Desktop;
 
 /// <summary>The gallery's palette and the pictures it draws in code (white, so they take any tint).</summary>
 internal sealed class GalleryArt

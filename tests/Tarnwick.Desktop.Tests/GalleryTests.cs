@@ -1,8 +1,8 @@
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
-using Tarnwick.Engine.UI.Gallery;
+using Tarnwick.Engine;
 
-namespace Tarnwick.Engine.Tests.UI;
+namespace Tarnwick.Desktop.Tests;
 
 public class GalleryTests
 {

@@ -1,4 +1,7 @@
-namespace Tarnwick.Engine.UI.Gallery;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+
+namespace Tarnwick.Desktop;
 
 /// <summary>A rectangle shaded from one colour at the top to another at the bottom (the gallery's backdrop).</summary>
 internal sealed class VerticalGradient : Graphic

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Tarnwick.Engine.UI;
+using UIContexts;
+
+namespace Tarnwick.Game.Tests.Screens;
+
+public class TopMenuTests : RunScreenTest
+{
+    [Fact]
+    public void TheBarShowsOverARunAndFollowsEveryCoinChange()
+    {
+        player.coins = 120;
+        StartWithHud(2);
+        var bar = Shown<UITopMenu>() ?? throw new Xunit.Sdk.XunitException("the coin bar is not on view in a run");
+        Assert.Equal(120, bar.m_coins.value);
+        player.coins += 999;
+        Assert.Equal(1119, bar.m_coins.value);
+        // The label counts up to the new balance and lands on it exactly, with its digit groups.
+        host.StepSeconds(1.5f);
+        Assert.Equal(1119.ToString("N0", global::Prefs.GamePrefs.culture), bar.sceneObject.Find("Slide/Bar/Coins")!.GetComponent<Text>()!.text);
+    }
+
+    [Fact]
+    public void TheBarPublishesItsCoinAsTheTargetAndLetsGoOfThePlayerWhenItCloses()
+    {
+        StartWithHud(1);
+        var bar = Shown<UITopMenu>()!;
+        Assert.Same(bar.m_coinsTarget, UITopMenu.coinsTarget);
+        Assert.Equal(new Vector2(1, 215 / 255f), new Vector2(UITopMenu.gold.r, UITopMenu.gold.g));
+        Assert.Equal((0f, 1f), (UITopMenu.gold.b, UITopMenu.gold.a));
+
+        manager.Deactivate<UITopMenu>();
+        host.StepSeconds(0.5f);
+        player.coins = 7;
+        Assert.NotEqual(7, bar.m_coins.value);
+    }
+
+    [Fact]
+    public void ACoinHintFliesToTheBarsCoin()
+    {
+        StartWithHud(1);
+        var target = UITopMenu.coinsTarget!.canvasPosition;
+        var hint = game.SpawnCoinHint(new Vector2(0, -2), "+20", Tarnwick.Engine.Color.white, false, 1f)!;
+        var start = hint.text!.rectTransform.canvasPosition;
+        host.Step(40);
+        var now = hint.text.rectTransform.canvasPosition;
+        Assert.Equal(target, hint.m_target);
+        Assert.True(Vector2.Distance(now, target) < Vector2.Distance(start, target) / 3,
+            $"from {start} to {now}, the target is {target}");
+    }
+}
