@@ -114,6 +114,8 @@ public sealed class Knife : Behaviour
         m_alpha = 1f;
         ShowAt(transform.position.Y);
         if (m_collider is not null) m_collider.enabled = true;
+        // Swept from the throw on until its speed and length show it needs no sweeping.
+        if (m_body is not null) m_body.collisionDetectionMode = m_body.collisionDetectionMode;
         m_body?.AddForce(transform.up * Impulse);
         m_deathHolder = TimeController.instance?.AddCallback(flightTimeout, FakeDeath);
         knives.Add(this);

@@ -58,7 +58,8 @@ public static class GamePrefabs
         body.mass = 0.5f;
         body.gravityScale = 0.25f;
         body.angularDrag = 0.5f;
-        body.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        // Swept against the pieces only when a step takes it further than its own length.
+        body.collisionDetectionMode = CollisionDetectionMode.ContinuousWhenFast;
         body.sleepingAllowed = false;
         if (mace)
         {
