@@ -13,7 +13,8 @@ namespace Tarnwick.Game.Scenes;
 /// <summary>
 /// The templates gameplay clones and pools, registered as prefab resources: the thrown objects the
 /// catalogue names ("Prefabs/Knife", "Prefabs/Mace"), the debris trail, the joint line, the hit's
-/// explosion with its particles, steam, confetti and the floating-text templates. Particle pictures
+/// explosion with its particles, steam, confetti, the floating-text templates and the camera jolt
+/// of a big split. Particle pictures
 /// come from the generated art when it is registered (plain discs otherwise).
 /// </summary>
 public static class GamePrefabs
@@ -30,6 +31,7 @@ public static class GamePrefabs
     public const string coinHint = "Prefabs/CoinHint";
     /// <summary>The main menu's background: soft motes drifting up through the view.</summary>
     public const string menuParticles = "Prefabs/MenuParticles";
+    public const string smash = "Prefabs/Smash";
 
     /// <summary>Sorting layers of the game's world drawing, back to front.</summary>
     public const int shadowLayer = -1, pieceLayer = 0, knifeLayer = 1, effectLayer = 2;
@@ -48,6 +50,7 @@ public static class GamePrefabs
         resources.Register(uiHint, new Prefab("UIHint", p => BuildHint(p, "UIHint", 64)));
         resources.Register(coinHint, new Prefab("CoinHint", BuildCoinHint));
         resources.Register(menuParticles, new Prefab("MenuParticles", p => BuildMenuParticles(p, resources)));
+        resources.Register(smash, new Prefab("Smash", BuildSmash));
     }
 
     static SceneObject BuildThrown(SceneObject parent, string name, bool mace)
@@ -284,5 +287,16 @@ public static class GamePrefabs
         hint.canvas = group;
         hint.text = text;
         return rt.sceneObject;
+    }
+
+    // A big split jolts the view: six quick moves of up to 0.14 units.
+    static SceneObject BuildSmash(SceneObject parent)
+    {
+        var root = new SceneObject("Smash", parent);
+        var shaker = root.AddComponent<CameraShaker>();
+        shaker.Intensity = 0.14f;
+        shaker.Shakes = 6;
+        shaker.Speed = 30f;
+        return root;
     }
 }

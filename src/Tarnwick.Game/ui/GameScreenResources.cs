@@ -14,6 +14,7 @@ public static class GameScreenResources
         UIGameHUDBuilder.Register(resources);
         UIFailBuilder.Register(resources);
         UIFinishedGameDialogBuilder.Register(resources);
+        UIMutatorBuilder.Register(resources);
         UITopMenuBuilder.Register(resources);
         UIMainMenuBuilder.Register(resources);
         UIRateUsBuilder.Register(resources);
