@@ -1,3 +1,5 @@
+using Tarnwick.Engine;
+
 namespace Tarnwick.Desktop;
 
 /// <summary>The program: reads the flags, then runs the game in a window or headless.</summary>
@@ -43,10 +45,21 @@ public static class Program
             }
         }
 
-        var stats = options.stats ? new FrameStats() : null;
-        int code = options.headless ? HeadlessRunner.Run(options, stats) : WindowRunner.Run(options, stats);
-        if (stats is not null)
-            foreach (var line in stats.Lines()) Console.WriteLine(line);
-        return code;
+        // The console shows what a player or a developer needs; the log file keeps everything.
+        var consoleLevel = Log.consoleLevel;
+        Log.consoleLevel = options.verbose ? LogLevel.Info : LogLevel.Warning;
+        try
+        {
+            var stats = options.stats ? new FrameStats() : null;
+            int code = options.headless ? HeadlessRunner.Run(options, stats) : WindowRunner.Run(options, stats);
+            if (stats is not null)
+                foreach (var line in stats.Lines()) Console.WriteLine(line);
+            return code;
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.consoleLevel = consoleLevel;
+        }
     }
 }

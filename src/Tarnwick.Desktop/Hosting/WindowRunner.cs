@@ -19,6 +19,11 @@ public static class WindowRunner
 
     public static int Run(ProgramOptions options, FrameStats? stats)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("tarnwick: " + problem);
+            return 2;
+        }
         bool bench = options.scene == StartScene.BenchDraw;
         // No multisampling: sprite edges are smooth in their textures already, and under software
         // OpenGL (Xvfb, CI) 4x MSAA triples the drawing time.

@@ -139,6 +139,14 @@ internal static class ScreenKit
         return t;
     }
 
+    /// <summary>Keeps <paramref name="node"/> active exactly while the screen's flag <paramref name="path"/> is true (false with <paramref name="invert"/>).</summary>
+    public static void ShowWhen(SceneObject node, string path, bool invert = false)
+    {
+        var binding = node.AddComponent<VisibilityBoolBinding>();
+        binding.m_path = path;
+        binding.m_invert = invert;
+    }
+
     /// <summary>A wide tinted button with a localised caption and the click sound; <paramref name="onClick"/> runs on a click.</summary>
     public static Button TextButton(SceneObject parent, string name, string key, Color color, Vector2 anchor, Vector2 size, Vector2 position,
         Action onClick, string? icon = null, int fontSize = 54)
