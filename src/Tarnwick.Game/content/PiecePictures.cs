@@ -9,12 +9,14 @@ namespace Tarnwick.Game.Content;
 /// </summary>
 public static class PiecePictures
 {
-    static readonly Dictionary<string, DestructiblePicture> s_pictures = new(StringComparer.Ordinal);
+    // Keyed by the values themselves: formatting them into a text cost a level's first spawn
+    // several milliseconds (the enum's name look-up is built on first use).
+    static readonly Dictionary<(PieceShape shape, int width, int height, int points, char letter), DestructiblePicture> s_pictures = new();
 
     /// <summary>The plain (unpatterned, near-white) picture of a piece outline.</summary>
     public static DestructiblePicture Get(PieceShape shape, int width, int height, int points, char letter)
     {
-        var key = $"{shape}/{width}x{height}/{points}/{(shape == PieceShape.Letter ? letter : ' ')}";
+        var key = (shape, width, height, points, shape == PieceShape.Letter ? letter : ' ');
         lock (s_pictures)
         {
             if (s_pictures.TryGetValue(key, out var found)) return found;
