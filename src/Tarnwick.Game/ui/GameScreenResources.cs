@@ -15,5 +15,6 @@ public static class GameScreenResources
         UIFailBuilder.Register(resources);
         UIFinishedGameDialogBuilder.Register(resources);
         UITopMenuBuilder.Register(resources);
+        NoticeBannerBuilder.Register(resources);
     }
 }
