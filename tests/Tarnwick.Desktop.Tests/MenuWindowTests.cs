@@ -192,11 +192,13 @@ sealed class VirtualDesktop : IDisposable
             desktop.Run(10, "mouseup", "1");
         }
 
-        /// <summary>Gives this window the keyboard and presses <paramref name="key"/>.</summary>
+        /// <summary>Gives this window the keyboard and presses <paramref name="key"/> for a tenth of a second.</summary>
         public void Key(string key)
         {
             desktop.Run(10, "windowfocus", "--sync", id);
-            desktop.Run(10, "key", key);
+            desktop.Run(10, "keydown", key);
+            Thread.Sleep(100);
+            desktop.Run(10, "keyup", key);
         }
     }
 }

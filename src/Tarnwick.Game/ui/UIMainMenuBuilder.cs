@@ -67,6 +67,10 @@ public static class UIMainMenuBuilder
     static void BuildLogo(UIMainMenu screen, SceneObject parent)
     {
         var logo = K.Node(parent, "Logo", new Vector2(0.5f, 1), new Vector2(880, 300), new Vector2(0, -330));
+        // The thrown knife, behind the plate, so its tip disappears into the wood: from below the
+        // screen into the plate's bottom edge.
+        var knife = K.Icon(logo.sceneObject, "Knife", ArtNames.Knife(0), new Vector2(0.5f, 0), new Vector2(84, 264), new Vector2(300, -1400));
+        knife.sceneObject.SetActive(false);
         var shadow = K.Sliced(logo.sceneObject, "Shadow", ArtNames.button, new Color(0.02f, 0.02f, 0.08f, 0.4f));
         shadow.rectTransform.Stretch(-8, -24, -8, 4);
         var face = K.Sliced(logo.sceneObject, "Plate", ArtNames.button, plate);
@@ -83,13 +87,10 @@ public static class UIMainMenuBuilder
         // The gold star nailed to the plate's lower right corner, which the knife knocks off.
         var chip = K.Icon(logo.sceneObject, "Chip", ArtNames.star, new Vector2(1, 0), new Vector2(120, 120), new Vector2(-40, 20));
         chip.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        // The thrown knife: from below the screen into the plate's bottom edge, tip first.
-        var knife = K.Icon(logo.sceneObject, "Knife", ArtNames.Knife(0), new Vector2(0.5f, 0), new Vector2(84, 264), new Vector2(300, -1400));
-        knife.sceneObject.SetActive(false);
 
         var intro = new AnimationClip("Intro", 1.6f)
             .Add("Knife", AnimatedProperty.Active, Curve.Constant(1))
-            .Add("Knife", AnimatedProperty.AnchoredPositionY, Curve.Smooth((0, -1500), (introThrow, -1500), (introHit, -194), (1.6f, -194)))
+            .Add("Knife", AnimatedProperty.AnchoredPositionY, Curve.Smooth((0, -1500), (introThrow, -1500), (introHit, -140), (1.6f, -140)))
             .Add("Knife", AnimatedProperty.Rotation, Curve.Smooth((0, 0), (introHit, 0), (introHit + 0.06f, -6), (introHit + 0.2f, -3), (1.6f, -3)))
             .Add("Plate", AnimatedProperty.ScaleY, Curve.Smooth((0, 1), (introHit, 1), (introHit + 0.06f, 0.95f), (introHit + 0.22f, 1)))
             .Add("Title", AnimatedProperty.ScaleX, Curve.Smooth((0, 0.9f), (introHit, 1), (introHit + 0.06f, 1.06f), (introHit + 0.22f, 1)))
@@ -134,9 +135,9 @@ public static class UIMainMenuBuilder
         var resume = UIFactory.CreateObject("Continue", face.sceneObject).Stretch(170, 20, 40, 10);
         K.ShowWhen(resume.sceneObject, nameof(UIMainMenu.m_continueVisible));
         var caption = K.Localized(resume.sceneObject, "Caption", "menu_continue", 80, Color.white, outline: true, upperCase: true);
-        caption.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(510, 110), new Vector2(0, -60));
+        caption.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(510, 104), new Vector2(0, -8));
         var level = K.Bound(resume.sceneObject, "Level", nameof(UIMainMenu.m_continueText), 52, new Color(1, 1, 1, 0.92f), outline: true);
-        level.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(510, 70), new Vector2(0, 42));
+        level.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(510, 70), new Vector2(0, 16));
         level.horizontalOverflow = HorizontalWrapMode.Overflow;
     }
 
