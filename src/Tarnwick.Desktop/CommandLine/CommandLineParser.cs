@@ -30,6 +30,7 @@ public static class CommandLineParser
         new("--jobs", "N", "with --validate-levels: play N levels at once in child processes (default: the core count)"),
         new("--validate-worker", null, "serve level trials for --validate-levels --jobs: one job per line on standard input, one answer per line"),
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit"),
+        new("--export-release-files", "DIR", "write the icons (PNG, 16 to 512 px) and the fonts a release carries into DIR and exit"),
         new("--bench-draw", null, "open the drawing benchmark scene (300 sprites, 50 lines, 10 trails, 500 particles, 20 texts)"),
         new("--gallery", null, "open the UI widget gallery (every widget in its states)"),
         new("--font-check", null, "open the font check: every shipped language's name and a few texts in its own script"),
@@ -146,6 +147,7 @@ public static class CommandLineParser
                     break;
                 case "--screenshot": o = o with { screenshot = value }; break;
                 case "--export-sounds": o = o with { exportSounds = value }; break;
+                case "--export-release-files": o = o with { exportReleaseFiles = value }; break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                     {
