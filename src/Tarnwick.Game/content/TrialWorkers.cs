@@ -124,8 +124,14 @@ public sealed class TrialWorkers : IDisposable
         {
             if (m_process is null) Start();
             var p = m_process!;
-            p.StandardInput.WriteLine(JsonSerializer.Serialize(job));
-            p.StandardInput.Flush();
+            // A child that died before reading its job breaks the pipe; why it died is in its last
+            // words, read below, not in the pipe's error.
+            try
+            {
+                p.StandardInput.WriteLine(JsonSerializer.Serialize(job));
+                p.StandardInput.Flush();
+            }
+            catch (IOException) { }
             while (p.StandardOutput.ReadLine() is { } line)
                 if (line.StartsWith(answerMark, StringComparison.Ordinal))
                 {
