@@ -55,11 +55,13 @@ public static class WindowRunner
         var audio = new RaylibAudioBackend();
         var renderer = new RaylibRenderer(fonts);
         int exitCode = 0;
+        // Watching the pointer from the moment the window is up: a tap while the game boots is kept for its first frames.
+        var input = new RaylibInput();
         try
         {
             var (world, render) = EngineSetup.Create(new SystemClock(), options, audio);
             render.textMeasurer = fonts;
-            world.inputSource = new RaylibInput();
+            world.inputSource = input;
             var fontBuilds = new List<double>();
             exitCode = Loop(world, render, renderer, options, stats, fonts, fontBuilds);
             if (bench) PrintUploadCost(renderer);
@@ -70,6 +72,7 @@ public static class WindowRunner
         }
         finally
         {
+            input.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             audio.Dispose();
