@@ -29,6 +29,8 @@ public sealed record GameBootOptions
     public bool sounds { get; init; } = true;
     /// <summary>Run a hit through the destructible kit once at boot, so the first hit of the game does not stall.</summary>
     public bool warmUp { get; init; } = true;
+    /// <summary>The player's stored data; null: the file in the data folder (a replay brings its own).</summary>
+    public IPreferenceStore? preferences { get; init; }
 }
 
 /// <summary>
@@ -65,7 +67,7 @@ public static class GameBoot
         var dataPath = world.application.dataPath;
         try { Directory.CreateDirectory(dataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("The data folder cannot be made: " + e.Message); }
-        TryCatchPrefs.store = new FilePreferenceStore(dataPath);
+        TryCatchPrefs.store = options.preferences ?? new FilePreferenceStore(dataPath);
         GameWorld.current = world;
         if (options.seed is { } seed) GameRandom.Seed(seed);
 
