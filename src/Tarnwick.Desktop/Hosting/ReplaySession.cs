@@ -86,12 +86,19 @@ public sealed class ReplaySession : IDisposable
     /// <summary>The boot options of the session: a replay boots on the recorded player data.</summary>
     public GameBootOptions AdjustBoot(GameBootOptions boot)
     {
-        if (m_replay is null) return boot;
+        if (m_replay is null)
+        {
+            m_intoRun = boot.straightIntoRun;
+            return boot;
+        }
         var store = new MemoryPreferenceStore();
         foreach (var (key, value) in m_replay.prefStrings) store.SetString(key, value);
         foreach (var (key, value) in m_replay.prefInts) store.SetInt(key, value);
-        return boot with { preferences = store };
+        // Without the bot that played it, the session still starts where the recording did.
+        return boot with { preferences = store, intoRun = m_replay.intoRun };
     }
+
+    bool m_intoRun;
 
     /// <summary>The game is booted (its scene not yet loaded): a recording notes what it starts from.</summary>
     public void OnBooted(World world)
@@ -104,6 +111,7 @@ public sealed class ReplaySession : IDisposable
             level = options.level,
             forceFailAfter = options.forceFailAfter,
             autoplay = options.autoplay,
+            intoRun = m_intoRun,
         });
     }
 

@@ -28,7 +28,15 @@ public sealed class DestructibleObject : Behaviour
     {
         all.Clear();
         destructibles.Clear();
+        onAnySplit = null;
     });
+
+    /// <summary>
+    /// Raised at the very end of every split of any piece, once the new pieces have their
+    /// velocities: the base piece and every resulting piece, the base first. The split coins are
+    /// scored here. Each handler is guarded.
+    /// </summary>
+    public static event Action<DestructibleObject, IReadOnlyList<DestructibleObject>>? onAnySplit;
 
     /// <summary>Squared speed above which a piece is slowed to 30 units/s.</summary>
     public const float maxSpeedSquared = 900f;
@@ -319,6 +327,8 @@ public sealed class DestructibleObject : Behaviour
                 rb.velocity += r * 30f;
             }
         }
+
+        GuardedEvent.Raise(onAnySplit, this, pieces, logCallbackFailure);
     }
 
     // The game's callback convention: a failing handler is logged as "Exception in callback: ".

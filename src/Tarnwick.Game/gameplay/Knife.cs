@@ -40,6 +40,10 @@ public sealed class Knife : Behaviour
     public const float aimRangeSquared = 10000f;
     /// <summary>The widest turn toward the target per step, before the 2.5 gain (degrees).</summary>
     public const float maxAimAngle = 10f;
+    /// <summary>How much larger, in both directions, the explosions mutator makes every hole.</summary>
+    public const float explosionsScale = 1.25f;
+
+    static bool explosionsActive => Prefs.GamePrefs.registered?.player.IsMutatorActive(MutatorType.Explosions) ?? false;
 
     /// <summary>The level colour given at customization; tints the hit particles and the steam.</summary>
     public Color color = Color.white;
@@ -110,6 +114,8 @@ public sealed class Knife : Behaviour
         m_alpha = 1f;
         ShowAt(transform.position.Y);
         if (m_collider is not null) m_collider.enabled = true;
+        // Swept from the throw on until its speed and length show it needs no sweeping.
+        if (m_body is not null) m_body.collisionDetectionMode = m_body.collisionDetectionMode;
         m_body?.AddForce(transform.up * Impulse);
         m_deathHolder = TimeController.instance?.AddCallback(flightTimeout, FakeDeath);
         knives.Add(this);
@@ -210,6 +216,7 @@ public sealed class Knife : Behaviour
         {
             explosion.stampMask = KnifeSprites.StampOf(t);
             explosion.size = new Vector2(t.scaleX, t.scaleY);
+            explosion.sizeMultiplier = explosionsActive ? explosionsScale : 1f;
             explosion.particlesColor = color;
             // A bounce off the top wall bursts under the HUD's band: no sparks through the counter.
             if (point.Y >= GameScene.hudBandBottom) explosion.particleBurst = 0;

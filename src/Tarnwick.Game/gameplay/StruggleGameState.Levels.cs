@@ -120,7 +120,8 @@ public sealed partial class StruggleGameState
         }
 
         Log.Info($"Level {m_randomLevels[currentLevelIndex - 1]} at position {currentLevelIndex}: {pieces.Count} pieces, {total} throws, colour {level.color}");
-        if (wrapped && progressRose) UIFinishedGameDialog.Show(() => { });
+        // Every level is beaten with this knife: the dialog sends the player to the menu, where another one can be picked.
+        if (wrapped && progressRose) UIFinishedGameDialog.Show(ReturnToMenu);
         PlayerModel.SaveToCloud();
     }
 
@@ -314,7 +315,8 @@ public sealed partial class StruggleGameState
             }
             PayLevelBonus(BonusType.LevelFinished, 1, "bonus_level", hintPosition);
             yield return new WaitForSecondsRealtime(0.4f);
-            // The mutator offer after a boss level joins here once its dialog exists.
+            // After a boss the mutator offer opens over the next level; it pauses the game itself.
+            if (boss && UIMutator.CheckAndShow()) yield return new WaitForSecondsRealtime(0.2f);
 
             m_canShoot = true;
             if (SoundManager.hasInstance) SoundManager.instance!.PlayWin();

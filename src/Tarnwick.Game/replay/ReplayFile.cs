@@ -13,7 +13,7 @@ namespace Tarnwick.Game.Replays;
 /// same frames and ends the same. Stored as JSON:
 /// <code>
 /// { "format": "tarnwick-replay", "version": 1, "game": "1.0.0", "seed": 42, "level": 6,
-///   "forceFailAfter": null, "autoplay": true, "screen": [540, 960],
+///   "forceFailAfter": null, "autoplay": true, "intoRun": true, "screen": [540, 960],
 ///   "prefs": { "strings": { "Prefs.Models.PlayerModel": "…" }, "ints": { "cur_lang": 10 } },
 ///   "frames": 3600, "clock": [812345, 16667, 16666, …],
 ///   "input": [ { "f": 120, "x": 270, "y": 600, "down": true, "up": true }, { "f": 300, "back": true } ],
@@ -46,6 +46,8 @@ public sealed class ReplayFile
     public float? forceFailAfter;
     /// <summary>Whether the bot played (its taps are in the input like any other).</summary>
     public bool autoplay;
+    /// <summary>Whether the game went straight into a run rather than opening at the main menu.</summary>
+    public bool intoRun;
     /// <summary>The window's size when the session started, pixels.</summary>
     public int screenWidth = 540, screenHeight = 960;
     /// <summary>The player's stored text values the session started with.</summary>
@@ -76,6 +78,7 @@ public sealed class ReplayFile
             if (level is { } l) w.WriteNumber("level", l); else w.WriteNull("level");
             if (forceFailAfter is { } f) w.WriteNumber("forceFailAfter", f); else w.WriteNull("forceFailAfter");
             w.WriteBoolean("autoplay", autoplay);
+            w.WriteBoolean("intoRun", intoRun);
             w.WriteStartArray("screen");
             w.WriteNumberValue(screenWidth);
             w.WriteNumberValue(screenHeight);
@@ -131,6 +134,7 @@ public sealed class ReplayFile
             forceFailAfter = o["forceFailAfter"] is null ? null : Float(o, "forceFailAfter", 0f, float.MaxValue),
             autoplay = o["autoplay"] is not null && Bool(o, "autoplay"),
         };
+        r.intoRun = o["intoRun"] is null ? r.level is not null || r.autoplay || r.forceFailAfter is not null : Bool(o, "intoRun");
         if (o["screen"] is not JsonArray { Count: 2 } screen) throw new ReplayFormatException("\"screen\" is not [width, height]");
         r.screenWidth = Int(screen[0], "screen width", 1, maxScreenSide);
         r.screenHeight = Int(screen[1], "screen height", 1, maxScreenSide);

@@ -15,7 +15,7 @@ namespace Tarnwick.Game.Scenes;
 /// <summary>How the program wants the game started.</summary>
 public sealed record GameBootOptions
 {
-    /// <summary>Level position to start the run at; null: the start of the block of the run in progress.</summary>
+    /// <summary>Level position to go straight into a run at; null: the main menu (or, with another run flag, the start of the block of the run in progress).</summary>
     public int? startLevel { get; init; }
     /// <summary>Seed of gameplay's random numbers; null: a fresh one each run.</summary>
     public int? seed { get; init; }
@@ -31,12 +31,19 @@ public sealed record GameBootOptions
     public bool warmUp { get; init; } = true;
     /// <summary>The player's stored data; null: the file in the data folder (a replay brings its own).</summary>
     public IPreferenceStore? preferences { get; init; }
+
+    /// <summary>Whether the game goes straight into a run; null: when a level, the bot or a forced fail was asked for (a replay sets it as its recording went).</summary>
+    public bool? intoRun { get; init; }
+
+    /// <summary>The game goes straight into a run instead of opening at the main menu.</summary>
+    public bool straightIntoRun => intoRun ?? (startLevel is not null || autoplay || forceFailAfter is not null);
 }
 
 /// <summary>
 /// Boots the game into a world: content folder, player data store, generated art and sounds,
 /// the knife catalogue, the levels and the gameplay templates as resources, the outside clients'
-/// handles and the configuration load; then the working scene "Preloader" that starts a run.
+/// handles and the configuration load; then the working scene "Preloader", which opens at the
+/// main menu once the configuration has loaded (or goes straight into a run when asked to).
 /// </summary>
 public static class GameBoot
 {
@@ -88,6 +95,8 @@ public static class GameBoot
 
         var settings = ServicesSettings.Load(dataPath);
         GameServices.client = new LocalGameServicesClient(settings, dataPath);
+        Notifications.scheduler = new LocalNotificationScheduler(dataPath);
+        OutsideLinks.settings = settings;
         Analytics.instance = new LocalAnalyticsClient(settings, dataPath);
         var boot = new BootProgress();
         ClientConfigManager.Initialize(_ => boot.ConfigLoaded(), true, null);
@@ -118,13 +127,20 @@ public static class GameBoot
 
     static void StartScene(World world, GameBootOptions options, ServicesSettings settings, BootProgress boot)
     {
-        var game = GameScene.Build(world);
+        var game = GameScene.Build(world, startAtLoading: true);
         var video = RewardedVideoService.instance!;
         video.settings = settings;
         _ = InternetAccessibilityService.instance;
         game.leaderboardId = settings.leaderboardId;
-        int start = options.startLevel ?? BlockStart(GamePrefs.instance!.player.inGameLastLevelIndex);
-        boot.WhenLoaded(() => game.ResetGame(start, true));
+        if (StatesManager.instance!.Get<MainMenuLoadingState>() is { } loading)
+        {
+            if (options.straightIntoRun)
+            {
+                int start = options.startLevel ?? BlockStart(GamePrefs.instance!.player.inGameLastLevelIndex);
+                loading.next = () => StatesManager.instance!.Switch<StruggleGameState>(true, () => game.ResetGame(start, true));
+            }
+            boot.WhenLoaded(loading.ConfigurationLoaded);
+        }
         if (options.autoplay) game.sceneObject.AddComponent<AutoplayBot>().Reseed(options.seed ?? 1);
         if (options.forceFailAfter is { } after) game.sceneObject.AddComponent<ForcedFail>().seconds = after;
     }

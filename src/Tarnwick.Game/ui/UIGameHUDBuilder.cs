@@ -1,6 +1,7 @@
 using System.Numerics;
 using Binding.Components;
 using Binding.Elements;
+using Gameplay;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Animation;
 using Tarnwick.Engine.Rendering;
@@ -16,9 +17,10 @@ namespace Tarnwick.Game.UIResources;
 /// The screen resource "UI/UIGameHUD". Back to front: the full-screen tap area; the splash; the
 /// band across the top of the view that no piece enters (pause button, active mutators, level
 /// name, block progress with the boss star or the undercut badge in its place, the throw counter,
-/// and one knife icon per throw, shrunk to fit whatever the budget); the boss-fight banner low in
-/// the field; the shield counter (placed over the barrier by the screen); the pause overlay with
-/// resume and main-menu buttons. The band slides in and the whole screen fades on show and hide.
+/// and one knife icon per throw, shrunk to fit whatever the budget); the combo low on the right,
+/// below the throw line; the boss-fight banner low in the field; the shield counter (placed over
+/// the barrier by the screen); the pause overlay with resume and main-menu buttons. The band slides
+/// in and the whole screen fades on show and hide.
 /// </summary>
 public static class UIGameHUDBuilder
 {
@@ -53,6 +55,7 @@ public static class UIGameHUDBuilder
         top.anchoredPosition = Vector2.Zero;
         BuildTopBar(screen, top.sceneObject);
 
+        BuildCombo(root);
         BuildUndercutBadge(top.sceneObject);
         screen.m_bossFightAnimation = BuildBossBanner(root);
         BuildShieldCounter(screen, root);
@@ -172,6 +175,39 @@ public static class UIGameHUDBuilder
         return button;
     }
 
+    // The combo, low on the right below the throw line where no piece is: the factor and a bar of
+    // the time left. It pops at each throw and fades when the time has run out.
+    static void BuildCombo(SceneObject root)
+    {
+        var node = K.Node(root, "Combo", new Vector2(1, 0), new Vector2(400, 150), new Vector2(-28, 30), new Vector2(1, 0));
+        var combo = node.sceneObject.AddComponent<ComboController>();
+        // Pivoted on its right edge, so the pop grows into the view, never out of it.
+        var label = K.Node(node.sceneObject, "Label", new Vector2(1, 0.5f), new Vector2(400, 150), Vector2.Zero, new Vector2(1, 0.5f));
+        label.sceneObject.AddComponent<CanvasGroup>();
+        label.sceneObject.AddComponent<VisibilityNullEmptyBinding>().m_path = nameof(ComboController.m_comboText);
+        var text = K.Bound(label.sceneObject, "Text", nameof(ComboController.m_comboText), 60, K.gold, TextAnchor.MiddleRight, outline: true);
+        text.rectTransform.Place(new Vector2(1, 1), new Vector2(400, 96), Vector2.Zero, new Vector2(1, 1));
+        text.resizeTextForBestFit = true;
+        text.resizeTextMinSize = 30;
+        text.resizeTextMaxSize = 60;
+        var track = K.Sliced(label.sceneObject, "Track", ArtNames.panel, new Color(0.05f, 0.07f, 0.16f, 0.45f));
+        track.rectTransform.Place(new Vector2(1, 0), new Vector2(300, 26), new Vector2(0, 18), new Vector2(1, 0));
+        track.pixelsPerUnitMultiplier = 4f;
+        var fill = K.Icon(label.sceneObject, "Fill", ArtNames.whitePixel, new Vector2(1, 0), new Vector2(284, 12), new Vector2(-8, 25), K.gold);
+        fill.rectTransform.pivot = new Vector2(1, 0);
+        fill.preserveAspect = false;
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.sceneObject.AddComponent<ImageFillBinding>().m_path = nameof(ComboController.m_filler);
+        var clip = label.sceneObject.AddComponent<AnimationPlayer>();
+        float hold = combo.ComboTimer;
+        clip.clip = new AnimationClip("ComboPop", hold + 0.3f)
+            .Add("", AnimatedProperty.ScaleX, Curve.Smooth((0, 1.25f), (0.16f, 0.96f), (0.28f, 1)))
+            .Add("", AnimatedProperty.ScaleY, Curve.Smooth((0, 1.25f), (0.16f, 0.96f), (0.28f, 1)))
+            .Add("", AnimatedProperty.GroupAlpha, Curve.Smooth((0, 1), (hold, 1), (hold + 0.3f, 0)));
+        combo.animator = clip;
+    }
+
     static void BuildUndercutBadge(SceneObject top)
     {
         var badge = K.Sliced(top, "Undercut", ArtNames.button, K.orange);
@@ -188,7 +224,7 @@ public static class UIGameHUDBuilder
     static AnimationPlayer BuildBossBanner(SceneObject root)
     {
         // Low in the field, where no piece hangs: the boss stays in sight while it is announced.
-        var banner = K.Node(root, "BossFight", new Vector2(0.5f, 0.5f), new Vector2(900, 180), new Vector2(0, -660));
+        var banner = K.Node(root, "BossFight", new Vector2(0.5f, 0.5f), new Vector2(900, 180), new Vector2(0, -590));
         banner.sceneObject.AddComponent<CanvasGroup>().alpha = 0;
         var ribbon = K.Sliced(banner.sceneObject, "Ribbon", ArtNames.button, K.red);
         ribbon.rectTransform.Stretch();

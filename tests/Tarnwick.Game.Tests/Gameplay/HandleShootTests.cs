@@ -3,6 +3,7 @@ using Gameplay;
 using Prefs;
 using States;
 using Tarnwick.Game.Scenes;
+using Utils;
 
 namespace Tarnwick.Game.Tests.Gameplay;
 
@@ -58,13 +59,14 @@ public class HandleShootTests : SessionTest
         Assert.False(knife.isDestroyed);
     }
 
-    public enum Block { Paused, LevelEnd, TooFewThrows, TwoPerShot }
+    public enum Block { Paused, LevelEnd, TooFewThrows, TwoPerShot, EmptyPool }
 
     [Theory]
     [InlineData(Block.Paused)]
     [InlineData(Block.LevelEnd)]
     [InlineData(Block.TooFewThrows)]
     [InlineData(Block.TwoPerShot)]
+    [InlineData(Block.EmptyPool)]
     public void ATapThatCannotThrowCostsNothing(Block block)
     {
         StartRun(2);
@@ -79,6 +81,11 @@ public class HandleShootTests : SessionTest
                 break;
             case Block.TooFewThrows: game.bulletsCount = 0; break;
             case Block.TwoPerShot: game.BulletsPerShot = 2; game.bulletsCount = 1; break;
+            case Block.EmptyPool:
+                // Every pooled knife is out (none has come back yet).
+                var knife = game.knifeObjectTemplate!;
+                while (GenericPool.CanSpawn(knife)) GenericPool.Spawn(knife, new Vector2(0, -30), 0f, false);
+                break;
         }
         Assert.False(game.m_canShoot && block == Block.LevelEnd, "the level end should hold taps back");
         int before = game.bulletsCount;
