@@ -22,13 +22,15 @@ public sealed class QuickClickWindowTests : IDisposable
 {
     readonly DirectoryInfo m_dir = Directory.CreateTempSubdirectory("tarnwick-clicks-");
 
-    // Once the first level is up (the program prints its first interactive frame), five quick
-    // clicks: xdotool presses and releases at once, as a touchpad's tap-to-click does.
+    // Once the first level is up (the program prints its first interactive frame) and the run's
+    // screens have slid in (taps are off while screens animate), five quick clicks: xdotool
+    // presses and releases at once, as a touchpad's tap-to-click does.
     const string clicker = """
         "$@" > "$OUT" &
         pid=$!
         i=0
         until grep -q first_interactive "$OUT" 2>/dev/null || [ $i -ge 600 ] || ! kill -0 $pid 2>/dev/null; do sleep 0.1; i=$((i+1)); done
+        sleep 1
         wid=$(xdotool search --onlyvisible --name '^Tarnwick$' | head -n 1)
         xdotool mousemove --window "$wid" 270 700
         xdotool click --repeat 5 --delay 250 1
@@ -44,7 +46,7 @@ public sealed class QuickClickWindowTests : IDisposable
         SeedReturningPlayer(data);
 
         var psi = ChildProgram.Start(m_dir.FullName, virtualDisplay: true, environment: new Dictionary<string, string?> { ["OUT"] = stdout },
-            "--level", "2", "--stats", "--frames", "480", "--record", recording, "--data-dir", data);
+            "--level", "2", "--stats", "--frames", "540", "--record", recording, "--data-dir", data);
         // Under xvfb-run, a shell starts the program and clicks into its window.
         int program = psi.ArgumentList.IndexOf(ChildProgram.dotnet);
         psi.ArgumentList.Insert(program, "-c");
