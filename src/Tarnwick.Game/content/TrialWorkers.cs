@@ -124,8 +124,8 @@ public sealed class TrialWorkers : IDisposable
         {
             if (m_process is null) Start();
             var p = m_process!;
-            // A child that died before reading its job breaks the pipe; why it died is in its last
-            // words, read below, not in the pipe's error.
+            // A child that has already died breaks the pipe on this write; what it left on its
+            // output and standard error says why, so read that rather than report the pipe.
             try
             {
                 p.StandardInput.WriteLine(JsonSerializer.Serialize(job));
