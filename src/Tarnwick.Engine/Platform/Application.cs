@@ -32,6 +32,12 @@ public sealed class Application
     /// <summary>The language the system is set to (for example "de-DE"); tests and the command line may override it.</summary>
     public System.Globalization.CultureInfo systemCulture { get; set; } = System.Globalization.CultureInfo.CurrentUICulture;
 
+    /// <summary>The wall clock in local time (reminders, once-a-day offers); tests swap in one they move by hand.</summary>
+    public Func<DateTime> localClock { get; set; } = () => DateTime.Now;
+
+    /// <summary>Now, local time, from <see cref="localClock"/>.</summary>
+    public DateTime localNow => localClock();
+
     /// <summary>Where links go instead of the system browser (tests); null opens them for real.</summary>
     public Action<string>? urlHandler { get; set; }
 
@@ -76,8 +82,16 @@ public sealed class Application
             else if (OperatingSystem.IsMacOS()) psi.FileName = "open";
             else psi.FileName = "xdg-open";
             psi.ArgumentList.Add(uri.AbsoluteUri);
-            using var p = Process.Start(psi);
-            return p is not null;
+            var p = Process.Start(psi);
+            if (p is null) return false;
+            // The opener answers later (no browser, no handler for the link): say so in the log.
+            var link = uri.AbsoluteUri;
+            _ = p.WaitForExitAsync().ContinueWith(_ =>
+            {
+                using (p)
+                    if (p.ExitCode != 0) Log.Warning($"Could not open link '{link}': {psi.FileName} exited with code {p.ExitCode}");
+            }, TaskScheduler.Default);
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

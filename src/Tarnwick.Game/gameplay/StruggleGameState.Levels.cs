@@ -73,6 +73,11 @@ public sealed partial class StruggleGameState
     void SpawnCurrentLevel()
     {
         var p = player;
+        // Everything the spawn changes (cleared mutators, shields, the run's position, the knife's
+        // progress, the coins of the level just paid) reaches the disk in one write, so a crash or
+        // a power cut loses at most the level being played.
+        using var oneWrite = p.HoldSaves();
+        p.Save();
         if (currentLevelIndex <= 0)
         {
             p.ClearMutators();
@@ -120,7 +125,8 @@ public sealed partial class StruggleGameState
         }
 
         Log.Info($"Level {m_randomLevels[currentLevelIndex - 1]} at position {currentLevelIndex}: {pieces.Count} pieces, {total} throws, colour {level.color}");
-        if (wrapped && progressRose) UIFinishedGameDialog.Show(() => { });
+        // Every level is beaten with this knife: the dialog sends the player to the menu, where another one can be picked.
+        if (wrapped && progressRose) UIFinishedGameDialog.Show(ReturnToMenu);
         PlayerModel.SaveToCloud();
     }
 

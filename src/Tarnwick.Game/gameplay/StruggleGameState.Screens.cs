@@ -28,6 +28,12 @@ public sealed partial class StruggleGameState
     /// <summary>The coin bar stays on view for the whole visit, so split coins have somewhere to fly.</summary>
     void OpenTopBar() => ContextManager.instance?.Activate<UITopMenu>();
 
+    /// <summary>Leaves the session for the main menu (added to the history, which the menu resets to itself).</summary>
+    void ReturnToMenu()
+    {
+        if (StatesManager.hasInstance) StatesManager.instance!.Switch<MainMenuState>(true);
+    }
+
     void CloseHud() => ContextManager.instance?.Deactivate<UIGameHUD>();
 
     void OpenFailDialog() => ContextManager.instance?.Activate<UIFail>();

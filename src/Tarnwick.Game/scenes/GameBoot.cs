@@ -15,7 +15,7 @@ namespace Tarnwick.Game.Scenes;
 /// <summary>How the program wants the game started.</summary>
 public sealed record GameBootOptions
 {
-    /// <summary>Level position to start the run at; null: the start of the block of the run in progress.</summary>
+    /// <summary>Level position to go straight into a run at; null: the main menu (or, with another run flag, the start of the block of the run in progress).</summary>
     public int? startLevel { get; init; }
     /// <summary>Seed of gameplay's random numbers; null: a fresh one each run.</summary>
     public int? seed { get; init; }
@@ -29,12 +29,16 @@ public sealed record GameBootOptions
     public bool sounds { get; init; } = true;
     /// <summary>Run a hit through the destructible kit once at boot, so the first hit of the game does not stall.</summary>
     public bool warmUp { get; init; } = true;
+
+    /// <summary>The game goes straight into a run instead of opening at the main menu: a level, the bot or a forced fail was asked for.</summary>
+    public bool straightIntoRun => startLevel is not null || autoplay || forceFailAfter is not null;
 }
 
 /// <summary>
 /// Boots the game into a world: content folder, player data store, generated art and sounds,
 /// the knife catalogue, the levels and the gameplay templates as resources, the outside clients'
-/// handles and the configuration load; then the working scene "Preloader" that starts a run.
+/// handles and the configuration load; then the working scene "Preloader", which opens at the
+/// main menu once the configuration has loaded (or goes straight into a run when asked to).
 /// </summary>
 public static class GameBoot
 {
@@ -66,6 +70,8 @@ public static class GameBoot
         try { Directory.CreateDirectory(dataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("The data folder cannot be made: " + e.Message); }
         TryCatchPrefs.store = new FilePreferenceStore(dataPath);
+        // A save that does not reach the disk is shown to the player, not only logged.
+        UIContexts.NoticeBanner.FollowSaveFailures();
         GameWorld.current = world;
         if (options.seed is { } seed) GameRandom.Seed(seed);
 
@@ -86,6 +92,8 @@ public static class GameBoot
 
         var settings = ServicesSettings.Load(dataPath);
         GameServices.client = new LocalGameServicesClient(settings, dataPath);
+        Notifications.scheduler = new LocalNotificationScheduler(dataPath);
+        OutsideLinks.settings = settings;
         Analytics.instance = new LocalAnalyticsClient(settings, dataPath);
         var boot = new BootProgress();
         ClientConfigManager.Initialize(_ => boot.ConfigLoaded(), true, null);
@@ -116,13 +124,20 @@ public static class GameBoot
 
     static void StartScene(World world, GameBootOptions options, ServicesSettings settings, BootProgress boot)
     {
-        var game = GameScene.Build(world);
+        var game = GameScene.Build(world, startAtLoading: true);
         var video = RewardedVideoService.instance!;
         video.settings = settings;
         _ = InternetAccessibilityService.instance;
         game.leaderboardId = settings.leaderboardId;
-        int start = options.startLevel ?? BlockStart(GamePrefs.instance!.player.inGameLastLevelIndex);
-        boot.WhenLoaded(() => game.ResetGame(start, true));
+        if (StatesManager.instance!.Get<MainMenuLoadingState>() is { } loading)
+        {
+            if (options.straightIntoRun)
+            {
+                int start = options.startLevel ?? BlockStart(GamePrefs.instance!.player.inGameLastLevelIndex);
+                loading.next = () => StatesManager.instance!.Switch<StruggleGameState>(true, () => game.ResetGame(start, true));
+            }
+            boot.WhenLoaded(loading.ConfigurationLoaded);
+        }
         if (options.autoplay) game.sceneObject.AddComponent<AutoplayBot>().Reseed(options.seed ?? 1);
         if (options.forceFailAfter is { } after) game.sceneObject.AddComponent<ForcedFail>().seconds = after;
     }

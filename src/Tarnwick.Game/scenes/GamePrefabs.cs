@@ -29,6 +29,8 @@ public static class GamePrefabs
     public const string textHint = "Prefabs/TextHint";
     public const string uiHint = "Prefabs/UIHint";
     public const string coinHint = "Prefabs/CoinHint";
+    /// <summary>The main menu's background: soft motes drifting up through the view.</summary>
+    public const string menuParticles = "Prefabs/MenuParticles";
     public const string smash = "Prefabs/Smash";
 
     /// <summary>Sorting layers of the game's world drawing, back to front.</summary>
@@ -47,6 +49,7 @@ public static class GamePrefabs
         resources.Register(textHint, new Prefab("TextHint", p => BuildHint(p, "TextHint", 72)));
         resources.Register(uiHint, new Prefab("UIHint", p => BuildHint(p, "UIHint", 64)));
         resources.Register(coinHint, new Prefab("CoinHint", BuildCoinHint));
+        resources.Register(menuParticles, new Prefab("MenuParticles", p => BuildMenuParticles(p, resources)));
         resources.Register(smash, new Prefab("Smash", BuildSmash));
     }
 
@@ -108,8 +111,9 @@ public static class GamePrefabs
         return root;
     }
 
+    // Shared with the screens' icons: particles and UI draw from one packed texture.
     static Sprite? Particle(ResourceRegistry resources, string path) =>
-        resources.Load<Texture2D>(path) is { } t ? Sprite.Create(t) : null;
+        resources.Load<Texture2D>(path) is not null ? Tarnwick.Game.UIResources.GameSprites.Get(resources, path) : null;
 
     static SceneObject BuildExplosion(SceneObject parent, ResourceRegistry resources)
     {
@@ -174,6 +178,45 @@ public static class GamePrefabs
         ps.sprite = Particle(resources, ArtNames.particleSoft);
         ps.sortingLayer = effectLayer;
         root.AddComponent<DestroyAfter>().lifetime = 1.2f;
+        return root;
+    }
+
+    static SceneObject BuildMenuParticles(SceneObject parent, ResourceRegistry resources)
+    {
+        var root = new SceneObject("MenuParticles", parent);
+        var sprite = Particle(resources, ArtNames.particleSoft);
+        var fade = new Gradient((0f, new Color(1, 1, 1, 0f)), (0.2f, new Color(1, 1, 1, 0.22f)), (0.8f, new Color(1, 1, 1, 0.16f)), (1f, new Color(1, 1, 1, 0f)));
+        // A handful at once all over the view, so the menu never opens on an empty sky...
+        var spread = new SceneObject("Spread", root).AddComponent<ParticleSystem>();
+        spread.looping = false;
+        spread.duration = 0.1f;
+        spread.rateOverTime = 0;
+        spread.bursts.Add(new ParticleBurst(0f, 26));
+        spread.shape = ParticleShape.Circle;
+        spread.radius = 9f;
+        // ...then a steady trickle rising from below the bottom edge.
+        var rise = new SceneObject("Rise", root);
+        rise.transform.localPosition = new Vector2(0, -10.6f);
+        var trickle = rise.AddComponent<ParticleSystem>();
+        trickle.rateOverTime = 2.6f;
+        trickle.shape = ParticleShape.Cone;
+        trickle.radius = 6f;
+        trickle.angle = 8f;
+        foreach (var ps in new[] { spread, trickle })
+        {
+            ps.playOnAwake = true;
+            ps.useUnscaledTime = true;
+            ps.maxParticles = 80;
+            ps.startSpeed = new FloatRange(0.35f, 1.1f);
+            ps.startLifetime = new FloatRange(9f, 14f);
+            ps.startSize = new FloatRange(0.25f, 0.9f);
+            ps.sizeOverLifetime = new FloatRange(0.8f, 1.2f);
+            ps.colorOverLifetime = fade;
+            ps.gravityModifier = -0.012f;
+            ps.sprite = sprite;
+            ps.blend = BlendMode.Additive;
+            ps.sortingLayer = shadowLayer;
+        }
         return root;
     }
 

@@ -46,8 +46,12 @@ public static class GameScene
         new(230, 160, 86, 255), new(150, 112, 214, 255), new(84, 170, 196, 255), new(206, 120, 96, 255),
     ];
 
-    /// <summary>Builds the scene and returns the game session (the state machine's start state, already entered).</summary>
-    public static StruggleGameState Build(World world)
+    /// <summary>
+    /// Builds the scene and returns the game session. The state machine's start state is the
+    /// session itself (already entered), or with <paramref name="startAtLoading"/> the loading
+    /// state, which moves on to the menu or a run once the boot reports the configuration loaded.
+    /// </summary>
+    public static StruggleGameState Build(World world, bool startAtLoading = false)
     {
         SetUpPhysics(world);
         _ = TimeController.instance;
@@ -106,6 +110,10 @@ public static class GameScene
 
         var machine = world.CreateObject("StatesManager", active: false);
         var states = machine.AddComponent<StatesManager>();
+        var loading = new SceneObject("MainMenuLoadingState", machine).AddComponent<MainMenuLoadingState>();
+        var menu = new SceneObject("MainMenuState", machine).AddComponent<MainMenuState>();
+        menu.m_menuParticles = TemplateCache.Get(GamePrefabs.menuParticles);
+        new SceneObject("SettingsState", machine).AddComponent<SettingsState>();
         var gameObject = new SceneObject("StruggleGameState", machine);
         var game = gameObject.AddComponent<StruggleGameState>();
         game.activeCamera = camera;
@@ -121,7 +129,7 @@ public static class GameScene
         game.m_confeti = TemplateCache.Get(GamePrefabs.confetti);
         game.comboFire = comboFire.sceneObject;
         if (SoundManager.hasInstance) SoundManager.instance!.comboFireEmitting = () => comboFire.isEmitting;
-        states.m_startState = game;
+        states.m_startState = startAtLoading ? loading : game;
         machine.SetActive(true);
         shield.SetActive(true);
         // Taps reach the session through the HUD's tap area.

@@ -306,23 +306,14 @@ public sealed class UIGameHUD : BaseContext
     }
 
     /// <summary>
-    /// Leaves the run: to the menu state, added to the history. While the game has no menu state
-    /// yet, the run starts again at the start of its block, which is what the menu's play would do.
-    /// The exit button and the back key of a paused run with no history to go back through end here.
+    /// Leaves the run for the main menu, added to the history (the menu then makes itself its
+    /// bottom). The exit button and the back key of a paused run end here.
     /// </summary>
     public void LeaveRun()
     {
-        if (StatesManager.instance is not { } states) return;
-        if (states.FindState(BaseState.StateType.Menu) is { } menu)
-        {
-            states.Switch(menu, true);
-            return;
-        }
-        if (m_state is not { } game) return;
-        // The HUD stays up for the new run, so it must not stay paused.
+        // Time runs again while the screens close; the pause overlay goes with the pause.
         ForceUnpause();
-        int at = game.currentLevelIndex;
-        game.ResetGame(at - (at - 1) % 6, true);
+        if (StatesManager.hasInstance) StatesManager.instance!.Switch<MainMenuState>(true);
     }
 
     /// <summary>

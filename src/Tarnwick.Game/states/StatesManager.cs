@@ -170,6 +170,13 @@ public sealed partial class StatesManager : ComponentSingleton<StatesManager>, I
         m_contextManager.Load();
         newState.Activate();
         m_contextManager.Flush(false, false);
+        Announce(prev, newState);
+    }
+
+    // One line per switch: where the game went is the first thing to know when reading a log.
+    void Announce(BaseState? prev, BaseState newState)
+    {
+        Log.Info($"State {prev?.GetType().Name ?? "none"} -> {newState.GetType().Name}");
         onStateSwitched?.Invoke(prev, newState);
     }
 
@@ -195,7 +202,7 @@ public sealed partial class StatesManager : ComponentSingleton<StatesManager>, I
         m_contextManager.Load();
         newState.Activate();
         m_contextManager.Flush(false, true);
-        onStateSwitched?.Invoke(prev, newState);
+        Announce(prev, newState);
     }
 
     /// <summary>Switches back from a pop-up state now: the screens that were on view before it come back silently.</summary>
@@ -216,6 +223,6 @@ public sealed partial class StatesManager : ComponentSingleton<StatesManager>, I
         m_deactivationCache = null;
         newState.Activate();
         m_contextManager.Flush(true, false);
-        onStateSwitched?.Invoke(prev, newState);
+        Announce(prev, newState);
     }
 }

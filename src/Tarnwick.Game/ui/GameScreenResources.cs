@@ -16,5 +16,11 @@ public static class GameScreenResources
         UIFinishedGameDialogBuilder.Register(resources);
         UIMutatorBuilder.Register(resources);
         UITopMenuBuilder.Register(resources);
+        UIMainMenuBuilder.Register(resources);
+        UIRateUsBuilder.Register(resources);
+        UIPrivacyDialogBuilder.Register(resources);
+        UISettingsBuilder.Register(resources);
+        UILeaderboardBuilder.Register(resources);
+        NoticeBannerBuilder.Register(resources);
     }
 }

@@ -33,7 +33,8 @@ public sealed class BrokenContentBootTests : IDisposable
         var world = host.world;
         world.application.dataPath = Path.Combine(m_root, "data");
         world.AddSystem(new RenderSystem(world));
-        GameBoot.Configure(world, new GameBootOptions { contentRoot = content, sounds = false, warmUp = false, seed = 3 });
+        // Straight into a run, as a headless soak run goes (without it the game waits at the menu).
+        GameBoot.Configure(world, new GameBootOptions { contentRoot = content, sounds = false, warmUp = false, seed = 3, startLevel = 1 });
         world.LoadSceneNow(GameBoot.preloaderScene);
         for (int i = 0; i < 3000 && world.application.failure is null; i++) host.Step();
         host.Step(3000);

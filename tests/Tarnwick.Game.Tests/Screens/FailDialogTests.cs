@@ -122,6 +122,7 @@ public class FailDialogTests : RunScreenTest
         Press();
         host.StepSeconds(1);
         if (button == Button.Watch) Assert.Equal("menu_no_fill".Localized(), Shown<UIDialog>()!.m_text.value);
+        else if (button == Button.ChangeKnife) Assert.IsType<MainMenuState>(StatesManager.instance!.current);
         else Assert.Equal(StruggleGameState.State.Game, game.state);
     }
 
@@ -203,15 +204,17 @@ public class FailDialogTests : RunScreenTest
     }
 
     [Fact]
-    public void ChangingTheKnifeStartsANewRunThatUsesIt()
+    public void ChangingTheKnifeGoesToTheMenuWithAFreshHistory()
     {
         StartWithHud(3);
+        var states = StatesManager.instance!;
+        states.Push(states.current!);
         var fail = FailNow();
-        player.currentKnife = 1;
         fail.HandleChangeWeapon();
         host.StepSeconds(1);
         Assert.Null(Shown<UIFail>());
-        Assert.Equal(1, game.currentLevelIndex);
-        Assert.Equal(StruggleGameState.State.Game, game.state);
+        Assert.IsType<MainMenuState>(states.current);
+        Assert.Equal([states.current], states.m_statesStack);
+        Assert.Equal(StruggleGameState.State.Finished, game.state);
     }
 }

@@ -1,3 +1,4 @@
+using States;
 using UIContexts;
 
 namespace Tarnwick.Game.Tests.Screens;
@@ -35,5 +36,20 @@ public class FinishedGameDialogTests : RunScreenTest
         Assert.True(host.StepUntil(() => game.currentLevelIndex == 1, 300), "the run should wrap");
         host.Step();
         Assert.NotNull(Shown<UIFinishedGameDialog>());
+    }
+
+    [Fact]
+    public void ClosingItAfterTheLastLevelSendsThePlayerToTheMenu()
+    {
+        StartWithHud(6);
+        Piece("block").sceneObject.SetActive(false);
+        Assert.True(host.StepUntil(() => game.currentLevelIndex == 1, 300), "the run should wrap");
+        host.Step();
+        var dialog = Shown<UIFinishedGameDialog>()!;
+        host.StepSeconds(1.1f);
+        dialog.HandleClose();
+        host.StepSeconds(1);
+        Assert.IsType<MainMenuState>(StatesManager.instance!.current);
+        Assert.NotNull(Shown<UIMainMenu>());
     }
 }

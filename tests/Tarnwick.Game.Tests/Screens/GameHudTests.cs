@@ -128,13 +128,14 @@ public class GameHudTests : RunScreenTest
         hud.HandleExit();
         host.StepSeconds(1);
         Assert.Equal(1f, world.time.timeScale);
-        // Without a menu state the run starts again at the start of its block.
-        Assert.Equal(1, game.currentLevelIndex);
-        Assert.False(Shown<UIGameHUD>()!.m_paused.value);
+        Assert.IsType<MainMenuState>(StatesManager.instance!.current);
+        Assert.Null(Shown<UIGameHUD>());
+        Assert.False(hud.m_paused.value);
+        Assert.Equal(StruggleGameState.State.Finished, game.state);
     }
 
     // The session is the state the game started in here: no history to go back through, so a
-    // paused run with throws left is left by the HUD itself (the stand-in restarts its block).
+    // paused run with throws left is left by the HUD itself, for the main menu.
     [Theory]
     [InlineData(false, true, true, false, false)]
     [InlineData(true, true, false, true, false)]
@@ -149,7 +150,8 @@ public class GameHudTests : RunScreenTest
         Assert.Equal(pausedAfter, hud.m_paused.value);
         host.Step();
         Assert.Equal(message, Shown<UIDialog>() is not null);
-        Assert.Equal(left ? 1 : 2, game.currentLevelIndex);
+        host.StepSeconds(1);
+        Assert.Equal(left, StatesManager.instance!.current is MainMenuState);
         Assert.Equal(pausedAfter ? 0f : 1f, world.time.timeScale);
     }
 
@@ -166,9 +168,9 @@ public class GameHudTests : RunScreenTest
 
         host.input.Back(host.nextFrame);
         host.StepSeconds(1);
-        Assert.False(Shown<UIGameHUD>()!.m_paused.value);
+        Assert.False(hud.m_paused.value);
         Assert.Equal(1f, world.time.timeScale);
-        Assert.Equal(1, game.currentLevelIndex); // left: the stand-in starts the block again
+        Assert.IsType<MainMenuState>(StatesManager.instance!.current);
     }
 
     [Fact]
