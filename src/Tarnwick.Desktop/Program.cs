@@ -27,6 +27,7 @@ public static class Program
                 launchWorker = () => SelfLaunch.StartInfo("--validate-worker"),
             });
         if (options.exportSounds is { } soundsDir) return SoundExport.Run(soundsDir, Console.Out, Console.Error);
+        if (options.exportReleaseFiles is { } releaseDir) return ReleaseFiles.Run(releaseDir, Console.Out, Console.Error);
         if (options.level is { } level && options.scene == StartScene.Game
             && Tarnwick.Game.Scenes.GameBoot.HighestLevel() is var highest && level > highest)
         {
@@ -45,13 +46,21 @@ public static class Program
             }
         }
 
+        var session = ReplaySession.From(options, out var replayError);
+        if (replayError is not null)
+        {
+            Console.Error.WriteLine($"tarnwick: {replayError}");
+            return 2;
+        }
+        if (session is not null) options = session.options;
+
         // The console shows what a player or a developer needs; the log file keeps everything.
         var consoleLevel = Log.consoleLevel;
         Log.consoleLevel = options.verbose ? LogLevel.Info : LogLevel.Warning;
         try
         {
             var stats = options.stats ? new FrameStats() : null;
-            int code = options.headless ? HeadlessRunner.Run(options, stats) : WindowRunner.Run(options, stats);
+            int code = options.headless ? HeadlessRunner.Run(options, stats, session) : WindowRunner.Run(options, stats, session);
             if (stats is not null)
                 foreach (var line in stats.Lines()) Console.WriteLine(line);
             return code;
@@ -60,6 +69,7 @@ public static class Program
         {
             Log.CloseFile();
             Log.consoleLevel = consoleLevel;
+            session?.Dispose();
         }
     }
 }

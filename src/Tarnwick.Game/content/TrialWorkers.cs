@@ -124,8 +124,14 @@ public sealed class TrialWorkers : IDisposable
         {
             if (m_process is null) Start();
             var p = m_process!;
-            p.StandardInput.WriteLine(JsonSerializer.Serialize(job));
-            p.StandardInput.Flush();
+            // A child that has already died breaks the pipe on this write; what it left on its
+            // output and standard error says why, so read that rather than report the pipe.
+            try
+            {
+                p.StandardInput.WriteLine(JsonSerializer.Serialize(job));
+                p.StandardInput.Flush();
+            }
+            catch (IOException) { }
             while (p.StandardOutput.ReadLine() is { } line)
                 if (line.StartsWith(answerMark, StringComparison.Ordinal))
                 {

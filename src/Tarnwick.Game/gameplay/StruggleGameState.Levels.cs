@@ -73,6 +73,11 @@ public sealed partial class StruggleGameState
     void SpawnCurrentLevel()
     {
         var p = player;
+        // Everything the spawn changes (cleared mutators, shields, the run's position, the knife's
+        // progress, the coins of the level just paid) reaches the disk in one write, so a crash or
+        // a power cut loses at most the level being played.
+        using var oneWrite = p.HoldSaves();
+        p.Save();
         if (currentLevelIndex <= 0)
         {
             p.ClearMutators();
@@ -123,6 +128,23 @@ public sealed partial class StruggleGameState
         // Every level is beaten with this knife: the dialog sends the player to the menu, where another one can be picked.
         if (wrapped && progressRose) UIFinishedGameDialog.Show(ReturnToMenu);
         PlayerModel.SaveToCloud();
+        PrepareNextLevel();
+    }
+
+    /// <summary>Draws the next position's level pictures on a worker while this level is played, so its spawn only places them.</summary>
+    void PrepareNextLevel()
+    {
+        if (currentLevelIndex < 0 || currentLevelIndex >= m_randomLevels.Count) return;
+        int number = m_randomLevels[currentLevelIndex];
+        var resources = world.resources;
+        Task.Run(() =>
+        {
+            try
+            {
+                if (LevelLoader.Load(resources, number) is { } prefab) LevelLoader.PreparePictures(prefab);
+            }
+            catch (Exception e) { Log.Exception(e); }
+        });
     }
 
     /// <summary>The last position of the run's order that can hold a level: the end of the block of the highest level (or of the order).</summary>

@@ -168,7 +168,20 @@ internal static class ScreenKit
         var caption = Localized(face.sceneObject, "Caption", key, fontSize, Color.white, TextAnchor.MiddleCenter, outline: true, upperCase: true);
         caption.rectTransform.Stretch(left, 16, 24, 4);
         caption.horizontalOverflow = HorizontalWrapMode.Overflow;
+        ShrinkToFit(caption, 0.6f);
         return button;
+    }
+
+    /// <summary>
+    /// Lets <paramref name="label"/> draw smaller, down to <paramref name="least"/> of its size,
+    /// when its text does not fit its rectangle (a long word in another language); it never grows.
+    /// </summary>
+    public static Text ShrinkToFit(Text label, float least)
+    {
+        label.resizeTextMaxSize = label.fontSize;
+        label.resizeTextMinSize = Math.Max(8, (int)MathF.Round(label.fontSize * least));
+        label.resizeTextForBestFit = true;
+        return label;
     }
 
     /// <summary>A round tinted button showing a white icon.</summary>
