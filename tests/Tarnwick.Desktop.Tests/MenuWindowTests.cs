@@ -5,16 +5,6 @@ using Tarnwick.Game.UIResources;
 
 namespace Tarnwick.Desktop.Tests;
 
-/// <summary>A skipped-with-reason test that needs an X server of its own and xdotool to move and click the pointer in it.</summary>
-public sealed class PointerWindowFactAttribute : FactAttribute
-{
-    public PointerWindowFactAttribute()
-    {
-        if (VirtualDesktop.xvfb is null) Skip = "no Xvfb on PATH (install xvfb to run the pointer test)";
-        else if (VirtualDesktop.xdotool is null) Skip = "no xdotool on PATH (install xdotool to run the pointer test)";
-    }
-}
-
 /// <summary>
 /// The program in a real window on a virtual X display of its own, driven by the real pointer
 /// and keyboard through xdotool, watched through its log.
