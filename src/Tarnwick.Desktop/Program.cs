@@ -20,10 +20,14 @@ public static class Program
         if (options.validateLevels)
             return Tarnwick.Game.Content.LevelValidator.Run(Console.Out, new Tarnwick.Game.Content.LevelValidator.Options
             {
+                contentRoot = ContentDir(options),
                 range = options.validateRange,
                 jobs = options.jobs ?? Environment.ProcessorCount,
                 launchWorker = () => SelfLaunch.StartInfo("--validate-worker"),
             });
+        if (options.tuneRange is { } tune)
+            return Tarnwick.Game.Content.LevelTuner.Run(Console.Out, ContentDir(options) ?? DefaultContent(), tune,
+                options.jobs ?? Environment.ProcessorCount, () => SelfLaunch.StartInfo("--validate-worker"));
         if (options.exportSounds is { } soundsDir) return SoundExport.Run(soundsDir, Console.Out, Console.Error);
         if (options.dataDir is { } dir)
         {
@@ -41,4 +45,9 @@ public static class Program
             foreach (var line in stats.Lines()) Console.WriteLine(line);
         return code;
     }
+
+    static string DefaultContent() => Path.Combine(AppContext.BaseDirectory, "content");
+
+    // The level tools take the folder as given; the workers they start get it whole.
+    static string? ContentDir(ProgramOptions options) => options.contentDir is { } dir ? Path.GetFullPath(dir) : null;
 }
