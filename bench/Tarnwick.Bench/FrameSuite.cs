@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using States;
 using Tarnwick.Engine;
+using Tarnwick.Engine.Rendering;
 using Tarnwick.Game.Content;
 
 namespace Tarnwick.Bench;
@@ -62,6 +63,8 @@ public static class FrameSuite
         using var trial = new LevelTrial(level, seed, warmUp: true, buildDrawList: true);
         var frames = new List<double>(8000);
         var physics = new List<double>(8000);
+        var switches = new List<double>(8000);
+        var render = trial.host.world.GetSystem<RenderSystem>()!;
         int limit = (int)(120f / LevelTrial.frameSeconds);
         while (frames.Count < limit)
         {
@@ -69,6 +72,7 @@ public static class FrameSuite
             bool going = trial.Step();
             frames.Add(Ms(t0));
             physics.Add(trial.host.world.lastPhysicsSeconds * 1000.0);
+            switches.Add(BatchBreaks(render.drawList));
             if (!going) break;
         }
         if (Environment.GetEnvironmentVariable("FRAME_BENCH_SLOW") is not null)
@@ -78,8 +82,11 @@ public static class FrameSuite
         Array.Sort(sorted);
         var sortedPhysics = physics.ToArray();
         Array.Sort(sortedPhysics);
+        var sortedSwitches = switches.ToArray();
+        Array.Sort(sortedSwitches);
         Measure.Report("frame.boss4", sorted,
             ("max_ms", sorted[^1]),
+            ("batch_breaks_median", Measure.Median(sortedSwitches)),
             ("physics_p99_ms", Measure.Percentile(sortedPhysics, 0.99)),
             ("frames", sorted.Length),
             ("over_4ms", sorted.Count(t => t > 4.0)),
@@ -122,6 +129,34 @@ public static class FrameSuite
         Array.Sort(sorted);
         Measure.Report("frame.level_start", sorted, ("max_ms", sorted.Length > 0 ? sorted[^1] : 0), ("first_max_ms", firstSpawn),
             ("spawns", sorted.Length), ("reached_level", game.currentLevelIndex));
+    }
+
+    /// <summary>
+    /// The times a driver must start a new batch in the frame's list: a change of texture (text
+    /// counts as its font's), of blending, or a clip. Backend-neutral: what a flush or a draw call
+    /// costs is the driver's business, how many there are is ours.
+    /// </summary>
+    static int BatchBreaks(DrawList list)
+    {
+        int breaks = 0;
+        object? texture = null;
+        var blend = BlendMode.Alpha;
+        bool first = true;
+        foreach (ref readonly var c in list.commands)
+        {
+            object? t = c.kind switch
+            {
+                DrawCommandKind.Triangles => c.texture,
+                DrawCommandKind.Text => list.texts[c.first].style,
+                _ => null,
+            };
+            if (c.kind == DrawCommandKind.SetClip) { breaks++; first = true; continue; }
+            if (first || !Equals(t, texture) || c.blend != blend) breaks++;
+            texture = t;
+            blend = c.blend;
+            first = false;
+        }
+        return breaks;
     }
 
     static double Ms(long start) => (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;

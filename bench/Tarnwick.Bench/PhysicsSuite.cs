@@ -16,6 +16,10 @@ namespace Tarnwick.Bench;
 /// piled in the play field, 20 bullet knives thrown up through them again and again. The same
 /// scene is stepped once through the adapter and once as a bare Aether world; the ratio is the
 /// adapter's overhead (transform sync both ways, contact bookkeeping and hooks).
+/// <c>physics.knives60</c> throws 60 knives shaped and handled as the game's (a 0.22 × 1.5 box,
+/// harmless after its first contact, thrown again once out of play) through the same pile, swept
+/// only when fast for their length (the game's setting), compared in the same run with the same
+/// knives always swept.
 /// </summary>
 public static class PhysicsSuite
 {
@@ -53,6 +57,108 @@ public static class PhysicsSuite
             ("fixtures", adapter.fixtureCount),
             ("contacts", adapter.physics.touchingContactCount),
             ("knife_hits", adapter.hits));
+
+        var always = new GameKnivesScene(pieces, CollisionDetectionMode.Continuous);
+        var alwaysTimes = Measure.Time(always.Step, Steps, Warmup);
+        var whenFast = new GameKnivesScene(pieces, CollisionDetectionMode.ContinuousWhenFast);
+        var whenFastTimes = Measure.Time(whenFast.Step, Steps, Warmup);
+        Measure.Report("physics.knives60", whenFastTimes,
+            ("always_swept_median_ms", Measure.Median(alwaysTimes)),
+            ("always_swept_p99_ms", Measure.Percentile(alwaysTimes, 0.99)),
+            ("ratio", Measure.Median(whenFastTimes) / Measure.Median(alwaysTimes)),
+            ("hits", whenFast.hits), ("always_swept_hits", always.hits), ("throws", whenFast.throws));
+    }
+
+    // Knives as the game throws them: point first at 28 units per second, harmless from the first
+    // contact on (the game cuts and lets them fall), thrown again once out of play.
+    sealed class GameKnivesScene
+    {
+        const int Count = 60;
+        readonly PhysicsWorld m_physics;
+        readonly Rigidbody[] m_knives = new Rigidbody[Count];
+        readonly GameKnife[] m_state = new GameKnife[Count];
+        readonly CollisionDetectionMode m_mode;
+        public int throws;
+
+        sealed class GameKnife : Behaviour
+        {
+            public int hits;
+            public BoxCollider box = null!;
+            protected internal override void OnContactEnter(Contact contact)
+            {
+                if (!box.enabled) return;
+                hits++;
+                box.enabled = false;
+            }
+        }
+
+        public GameKnivesScene(List<PieceSpec> pieces, CollisionDetectionMode mode)
+        {
+            var host = new HeadlessHost(Dt);
+            var w = host.world;
+            m_physics = PhysicsWorld.Attach(w);
+            m_physics.autoSimulation = false;
+            m_mode = mode;
+            foreach (var (at, size) in new[] { (new Vector2(0, -10.1f), new Vector2(11, 1)), (new Vector2(0, 10.1f), new Vector2(11, 1)),
+                         (new Vector2(-5.9f, 0), new Vector2(1, 21)), (new Vector2(5.9f, 0), new Vector2(1, 21)) })
+            {
+                var o = w.CreateObject("wall");
+                o.layer = GameLayers.Wall;
+                o.transform.position = at;
+                o.AddComponent<BoxCollider>().size = size;
+            }
+            foreach (var p in pieces)
+            {
+                var o = w.CreateObject("piece");
+                o.layer = GameLayers.Piece;
+                o.transform.SetPositionAndRotation(p.position, p.rotation);
+                o.AddComponent<Rigidbody>().mass = 2f;
+                o.AddComponent<PolygonCollider>().SetConvexPieces(p.cells);
+            }
+            for (int k = 0; k < Count; k++)
+            {
+                var o = w.CreateObject("knife");
+                o.layer = GameLayers.Knife;
+                var rb = o.AddComponent<Rigidbody>();
+                rb.mass = 0.5f;
+                rb.gravityScale = 0.25f;
+                rb.sleepingAllowed = false;
+                var box = o.AddComponent<BoxCollider>();
+                box.size = new Vector2(0.22f, 1.5f);
+                var knife = o.AddComponent<GameKnife>();
+                knife.box = box;
+                m_knives[k] = rb;
+                m_state[k] = knife;
+                // Spread over the first second of flight, so knives are at every height at once.
+                Throw(k, -9f + (k % 20) * 0.9f);
+            }
+        }
+
+        public int hits
+        {
+            get { int n = 0; foreach (var k in m_state) n += k.hits; return n; }
+        }
+
+        void Throw(int k, float y)
+        {
+            var rb = m_knives[k];
+            rb.transform.SetPositionAndRotation(new Vector2(k % 20 * 0.5f - 4.75f, y), 0f);
+            rb.velocity = new Vector2(0, 28);
+            rb.angularVelocity = 0;
+            rb.collisionDetectionMode = m_mode;
+            m_state[k].box.enabled = true;
+            throws++;
+        }
+
+        public void Step()
+        {
+            for (int k = 0; k < Count; k++)
+            {
+                var rb = m_knives[k];
+                if (NeedsRethrow(rb.position, rb.velocity)) Throw(k, -9f);
+            }
+            m_physics.Step(Dt);
+        }
     }
 
     static (List<PieceSpec>, float[]) MakeScene(int seed)

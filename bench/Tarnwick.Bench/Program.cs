@@ -17,6 +17,7 @@ public static class Program
         ["art"] = ArtSuite.Run,
         ["ui"] = UISuite.Run,
         ["frame"] = FrameSuite.Run,
+        ["boot"] = BootSuite.Run,
     };
 
     public static int Main(string[] args)

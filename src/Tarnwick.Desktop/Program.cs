@@ -1,3 +1,5 @@
+using Tarnwick.Engine;
+
 namespace Tarnwick.Desktop;
 
 /// <summary>The program: reads the flags, then runs the game in a window or headless.</summary>
@@ -29,6 +31,14 @@ public static class Program
             return Tarnwick.Game.Content.LevelTuner.Run(Console.Out, ContentDir(options) ?? DefaultContent(), tune,
                 options.jobs ?? Environment.ProcessorCount, () => SelfLaunch.StartInfo("--validate-worker"));
         if (options.exportSounds is { } soundsDir) return SoundExport.Run(soundsDir, Console.Out, Console.Error);
+        if (options.level is { } level && options.scene == StartScene.Game
+            && Tarnwick.Game.Scenes.GameBoot.HighestLevel() is var highest && level > highest)
+        {
+            Console.Error.WriteLine(highest > 0
+                ? $"tarnwick: --level {level} is past the last level, {highest}"
+                : $"tarnwick: --level {level}: the game has no levels");
+            return 2;
+        }
         if (options.dataDir is { } dir)
         {
             try { Directory.CreateDirectory(dir); }
@@ -39,11 +49,22 @@ public static class Program
             }
         }
 
-        var stats = options.stats ? new FrameStats() : null;
-        int code = options.headless ? HeadlessRunner.Run(options, stats) : WindowRunner.Run(options, stats);
-        if (stats is not null)
-            foreach (var line in stats.Lines()) Console.WriteLine(line);
-        return code;
+        // The console shows what a player or a developer needs; the log file keeps everything.
+        var consoleLevel = Log.consoleLevel;
+        Log.consoleLevel = options.verbose ? LogLevel.Info : LogLevel.Warning;
+        try
+        {
+            var stats = options.stats ? new FrameStats() : null;
+            int code = options.headless ? HeadlessRunner.Run(options, stats) : WindowRunner.Run(options, stats);
+            if (stats is not null)
+                foreach (var line in stats.Lines()) Console.WriteLine(line);
+            return code;
+        }
+        finally
+        {
+            Log.CloseFile();
+            Log.consoleLevel = consoleLevel;
+        }
     }
 
     static string DefaultContent() => Path.Combine(AppContext.BaseDirectory, "content");

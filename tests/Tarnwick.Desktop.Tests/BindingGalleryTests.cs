@@ -33,7 +33,13 @@ public class BindingGalleryTests
             host.Step(3);
             Assert.Same(row.data, screen.m_items.GetSelected());
 
-            host.StepSeconds(6 * BindingGalleryScreen.stepSeconds); // a whole cycle of list changes
+            // A whole cycle of list changes: the "empty" caption shows exactly while the list is empty.
+            var empty = host.world.roots.SelectMany(r => r.GetComponentsInChildren<VisibilityListBinding>(includeInactive: true)).Single().sceneObject;
+            for (int frame = 0; frame < 6 * BindingGalleryScreen.stepSeconds * 60; frame++)
+            {
+                host.Step();
+                Assert.Equal(screen.m_items.value.Count == 0, empty.activeSelf);
+            }
             Assert.Equal(list.elements.Select(e => e.data), screen.m_items.value);
             Assert.Equal(screen.m_items.value.Count, list.content!.sceneObject.childCount);
             host.StepSeconds(2.1f); // the count the last step started has ended

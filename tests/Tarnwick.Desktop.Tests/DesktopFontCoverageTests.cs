@@ -93,11 +93,12 @@ public class DesktopFontCoverageTests : IDisposable
         service.languageType = SystemLanguage.Japanese;
         Assert.Equal(SystemLanguage.English, service.languageType);
         Assert.Equal(SystemLanguage.English, service.m_currentLanguage!.language);
-        Assert.Equal((int)SystemLanguage.English, m_store.GetInt(LocalizationService.LanguageKey));
+        // The player's choice stays stored: it shows once a face for it is installed.
+        Assert.Equal((int)SystemLanguage.Japanese, m_store.GetInt(LocalizationService.LanguageKey));
         service.languageType = SystemLanguage.German;
         service.languageType = SystemLanguage.Japanese;
         Assert.Equal(SystemLanguage.English, service.languageType);
-        Assert.Equal(["No font covers Japanese: showing English instead"], m_warnings);
+        Assert.Equal(["No font covers Japanese: showing English instead, and Japanese stays the chosen language"], m_warnings);
 
         // Latin and Cyrillic tables are drawn by the Latin face.
         foreach (var language in new[] { SystemLanguage.German, SystemLanguage.Russian, SystemLanguage.Turkish, SystemLanguage.Polish })

@@ -51,3 +51,42 @@ public class ProgramTests
         Assert.Contains("--screenshot FILE", output);
     }
 }
+
+public class LevelBoundProgramTests
+{
+    public static TheoryData<string> pastTheEnd => new()
+    {
+        (Tarnwick.Game.Scenes.GameBoot.HighestLevel() + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        "100000",
+        "2147483647",
+    };
+
+    [Theory, MemberData(nameof(pastTheEnd))]
+    public void ALevelPositionPastTheLastLevelExitsWithCode2AndOneLineAndTouchesNoData(string level)
+    {
+        var data = Directory.CreateTempSubdirectory("tarnwick-level-");
+        try
+        {
+            var (code, output, errors) = ProgramRun.Run("--headless", "--data-dir", data.FullName, "--level", level, "--frames", "30");
+            Assert.Equal(2, code);
+            Assert.Equal("", output);
+            var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("tarnwick: --level " + level + " is past the last level", line);
+            Assert.Empty(Directory.GetFileSystemEntries(data.FullName));
+        }
+        finally { data.Delete(recursive: true); }
+    }
+
+    [Fact]
+    public void TheLastLevelItselfStillStarts()
+    {
+        var data = Directory.CreateTempSubdirectory("tarnwick-level-");
+        try
+        {
+            var last = Tarnwick.Game.Scenes.GameBoot.HighestLevel();
+            var (code, _, errors) = ProgramRun.Run("--headless", "--data-dir", data.FullName, "--level", last.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "30");
+            Assert.True(code == 0, errors);
+        }
+        finally { data.Delete(recursive: true); }
+    }
+}

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tarnwick.Desktop.Tests;
 
 /// <summary>Runs the built program in a real window (under Xvfb when available) and looks at its screenshot.</summary>
@@ -44,7 +42,7 @@ public class WindowSmokeTests
         try
         {
             var shot = Path.Combine(dir.FullName, "fonts.png");
-            var (code, output, errors) = RunProgram(dir.FullName, "--font-check", "--language", "Japanese", "--stats", "--frames", "90",
+            var (code, output, errors) = RunProgram(dir.FullName, "--font-check", "--verbose", "--language", "Japanese", "--stats", "--frames", "90",
                 "--screenshot", shot, "--data-dir", Path.Combine(dir.FullName, "data"));
             Assert.True(code == 0, $"exit code {code}\n{output}\n{errors}");
             var log = output + errors;
@@ -52,10 +50,12 @@ public class WindowSmokeTests
             Assert.DoesNotContain("[warning]", log);
             Assert.DoesNotContain("[error]", log);
             Assert.Contains("RESULT desktop.font_switch median_ms=", output);
-            // Start-up, the chosen Japanese, the twelve languages of the switch-through and back:
-            // one build each, never one per text or per frame.
+            // Start-up and the chosen Japanese, then through the twelve languages and back: at most
+            // one build per switch, and none for a language whose faces and characters the atlas
+            // already has (the Latin languages after Japanese); never one per text or per frame.
             var builds = log.Split('\n').Where(l => l.Contains("] Fonts for ")).ToList();
-            Assert.True(builds.Count == 15, string.Join("\n", builds));
+            Assert.True(builds.Count is >= 3 and <= 15, string.Join("\n", builds));
+            Assert.Contains("] Fonts for Korean:", string.Join("\n", builds));
             Assert.Contains("] Fonts for Japanese:", builds[^1]);
             Assert.Equal((540, 960), PngImage.ReadSize(File.ReadAllBytes(shot)));
         }
@@ -65,32 +65,6 @@ public class WindowSmokeTests
         }
     }
 
-    /// <summary>Starts Tarnwick.Desktop.dll (built next to this test) and waits for it, at most two minutes.</summary>
-    static (int code, string output, string errors) RunProgram(string workDir, params string[] args)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Tarnwick.Desktop.dll");
-        Assert.True(File.Exists(dll), $"the program is not built next to the tests: {dll}");
-        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
-        var psi = new ProcessStartInfo { WorkingDirectory = workDir, RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (WindowEnvironment.xvfbRun is { } xvfb)
-        {
-            psi.FileName = xvfb;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24" }) psi.ArgumentList.Add(a);
-            psi.ArgumentList.Add(dotnet);
-        }
-        else psi.FileName = dotnet;
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-
-        using var p = Process.Start(psi)!;
-        var outTask = p.StandardOutput.ReadToEndAsync();
-        var errTask = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the program did not finish within two minutes");
-        }
-        p.WaitForExit();
-        return (p.ExitCode, outTask.Result, errTask.Result);
-    }
+    static (int code, string output, string errors) RunProgram(string workDir, params string[] args) =>
+        ChildProgram.Run(workDir, virtualDisplay: true, environment: null, args);
 }

@@ -7,17 +7,27 @@ namespace Tarnwick.Desktop;
 /// Builds one raylib font from several faces: each character is rasterised by the first face of
 /// the chain that has it, all glyphs go into one atlas texture, and raylib draws the result as
 /// any font. Faces are sized so their em squares match the first face's at the base size, and
-/// their glyphs moved so all baselines meet the first face's. Main thread (the texture upload
-/// needs the window's GL context).
+/// their glyphs moved so all baselines meet the first face's. The texture goes up with its
+/// mipmaps (text is drawn smaller than it is rasterised). Everything up to the upload is plain
+/// CPU work that may run on any thread; the upload needs the window's GL context (main thread).
 /// </summary>
 public static unsafe class FontAtlasBuilder
 {
     /// <summary>
     /// The font with glyphs for those of <paramref name="codePoints"/> that some face of
     /// <paramref name="chain"/> has (others are left out), rasterised for <paramref name="baseSize"/>
-    /// pixel lines; null when no face could be read. The caller owns the font (UnloadFont).
+    /// pixel lines, its texture with every mipmap level; null when no face could be read. The
+    /// caller owns the font (UnloadFont). Main thread.
     /// </summary>
-    public static Font? Build(IReadOnlyList<FontFace> chain, IReadOnlyList<int> codePoints, int baseSize, int padding)
+    public static Font? Build(IReadOnlyList<FontFace> chain, IReadOnlyList<int> codePoints, int baseSize, int padding) =>
+        Prepare(chain, codePoints, baseSize, padding) is { } prepared ? Upload(prepared) : null;
+
+    /// <summary>
+    /// Everything of <see cref="Build"/> but the upload: reads the faces, rasterises, packs the atlas
+    /// and makes its mipmaps. Needs no GL context, so it may run on any thread; hand the result
+    /// to <see cref="Upload"/> (main thread) or <see cref="Discard"/>.
+    /// </summary>
+    public static PreparedFontAtlas? Prepare(IReadOnlyList<FontFace> chain, IReadOnlyList<int> codePoints, int baseSize, int padding)
     {
         if (chain.Count == 0) return null;
         var perFace = new List<int>[chain.Count];
@@ -90,7 +100,7 @@ public static unsafe class FontAtlasBuilder
             foreach (ref readonly var g in all) rowHeight = Math.Max(rowHeight, g.Image.Height);
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(merged, &recs, total, rowHeight, padding, 0);
-            var texture = Raylib.LoadTextureFromImage(atlas);
+            var withMipmaps = AtlasMipmaps.Build(atlas);
             Raylib.UnloadImage(atlas);
             // The glyph bitmaps live on in the atlas; raylib only needs them for drawing into images.
             foreach (ref var g in all)
@@ -98,21 +108,37 @@ public static unsafe class FontAtlasBuilder
                 Raylib.UnloadImage(g.Image);
                 g.Image = default;
             }
-            return new Font
-            {
-                BaseSize = baseSize,
-                GlyphCount = total,
-                GlyphPadding = padding,
-                Texture = texture,
-                Recs = recs,
-                Glyphs = merged,
-            };
+            return new PreparedFontAtlas(withMipmaps, merged, recs, total, baseSize, padding);
         }
         finally
         {
             // The glyph records were copied; their bitmaps now belong to the merged array.
             foreach (var (glyphs, _) in parts) Raylib.MemFree((void*)glyphs);
         }
+    }
+
+    /// <summary>Sends a prepared atlas to the GPU: the font, which the caller owns (UnloadFont). Main thread.</summary>
+    public static Font Upload(PreparedFontAtlas prepared)
+    {
+        var texture = Raylib.LoadTextureFromImage(prepared.image);
+        Raylib.UnloadImage(prepared.image);
+        return new Font
+        {
+            BaseSize = prepared.baseSize,
+            GlyphCount = prepared.glyphCount,
+            GlyphPadding = prepared.padding,
+            Texture = texture,
+            Recs = prepared.recs,
+            Glyphs = prepared.glyphs,
+        };
+    }
+
+    /// <summary>Frees a prepared atlas that will not be uploaded.</summary>
+    public static void Discard(PreparedFontAtlas prepared)
+    {
+        Raylib.UnloadImage(prepared.image);
+        Raylib.MemFree(prepared.recs);
+        Raylib.MemFree(prepared.glyphs);
     }
 
     /// <summary>

@@ -21,8 +21,11 @@ namespace Tarnwick.Desktop;
 /// when it announces a language) and every character asked for by <see cref="RequestGlyphs"/>,
 /// measuring or drawing. New characters or a new language make the atlases rebuild once, before
 /// the next frame is drawn; measuring reads the faces' own metrics (the same advances the atlas
-/// draws with), so layout never waits for a rebuild. Measuring a known character allocates
-/// nothing. Main thread only, after the window opened.
+/// draws with), so layout never waits for a rebuild. A language whose characters the atlases
+/// already hold (with the same faces) needs no rebuild. The rasterising runs on workers (bold
+/// beside regular, and the start-up atlases while the game boots: <see cref="PrepareAhead"/>);
+/// only the upload is on the main thread. Measuring a known character allocates nothing. Main
+/// thread only, after the window opened.
 /// </para>
 /// </summary>
 public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
@@ -49,9 +52,18 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     readonly HashSet<int> m_base = new();
     readonly HashSet<int> m_requested = new();
     readonly HashSet<int> m_codepoints = new();
+    // The characters the current atlases hold: a later set inside it needs no rebuild.
+    readonly HashSet<int> m_built = new();
     IReadOnlySet<int> m_languageCodepoints = new HashSet<int>();
+    // Atlases being prepared on workers ahead of their first use, with what they were made for.
+    Task<(PreparedFontAtlas? regular, PreparedFontAtlas? bold)>? m_prepared;
+    int[]? m_preparedCodepoints;
+    IReadOnlyList<FontFace>[]? m_preparedChains;
     readonly HashSet<int> m_warnedMissing = new();
+    // The atlases lack characters or faces the library now wants...
     bool m_dirty = true;
+    // ...and the next frame cannot be drawn without them.
+    bool m_urgent = true;
     LocalizationService? m_service;
 
     /// <param name="catalog">The faces to draw with (<see cref="FontCatalog.Locate"/>).</param>
@@ -115,7 +127,50 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             m_codepoints.UnionWith(m_requested);
             m_codepoints.UnionWith(m_languageCodepoints);
         }
-        if (SetChains() || !sameSet) m_dirty = true;
+        // New faces rebuild before the next frame (and drop the old language's characters); with
+        // the same faces a missing character is made in the background until a text asks for it.
+        if (SetChains()) m_dirty = m_urgent = true;
+        else if (!m_built.IsSupersetOf(m_codepoints)) m_dirty = true;
+    }
+
+    /// <summary>
+    /// Starts rasterising the atlases for the characters and faces known now on worker threads,
+    /// so that the first frame only uploads them. Call after construction, before the long work
+    /// of booting; harmless when nothing needs building.
+    /// </summary>
+    public void PrepareAhead()
+    {
+        if (!m_dirty || m_prepared is not null) return;
+        var cps = m_codepoints.Order().ToArray();
+        var chains = new[] { m_styles[0].chain, m_styles[1].chain };
+        m_preparedCodepoints = cps;
+        m_preparedChains = chains;
+        m_prepared = Task.Run(() => PrepareBoth(chains[0], chains[1], cps));
+    }
+
+    static (PreparedFontAtlas?, PreparedFontAtlas?) PrepareBoth(IReadOnlyList<FontFace> regularChain, IReadOnlyList<FontFace> boldChain, int[] cps)
+    {
+        // Without bold faces both styles draw from the same faces: that atlas is made once.
+        bool shared = boldChain.SequenceEqual(regularChain);
+        var bold = shared || boldChain.Count == 0 ? null : Task.Run(() => FontAtlasBuilder.Prepare(boldChain, cps, baseSize, glyphPadding));
+        var regular = regularChain.Count > 0 ? FontAtlasBuilder.Prepare(regularChain, cps, baseSize, glyphPadding) : null;
+        return (regular, bold?.Result);
+    }
+
+    /// <summary>The atlases prepared ahead when they still fit the characters and faces; null (and freed) when not.</summary>
+    (PreparedFontAtlas?, PreparedFontAtlas?)? TakePrepared(int[] cps)
+    {
+        if (m_prepared is not { } job) return null;
+        var (regular, bold) = job.Result;
+        bool fits = m_preparedCodepoints!.AsSpan().SequenceEqual(cps)
+            && m_preparedChains![0].SequenceEqual(m_styles[0].chain) && m_preparedChains[1].SequenceEqual(m_styles[1].chain);
+        m_prepared = null;
+        m_preparedCodepoints = null;
+        m_preparedChains = null;
+        if (fits) return (regular, bold);
+        if (regular is not null) FontAtlasBuilder.Discard(regular);
+        if (bold is not null) FontAtlasBuilder.Discard(bold);
+        return null;
     }
 
     public void RequestGlyphs(ReadOnlySpan<char> text)
@@ -127,28 +182,47 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
                 cp = char.ConvertToUtf32(text[i], text[++i]);
             else if (char.IsSurrogate(text[i]) || cp < 32) continue;
-            if (m_codepoints.Add(cp))
-            {
-                m_requested.Add(cp);
-                m_dirty = true;
-            }
+            if (m_codepoints.Add(cp)) m_requested.Add(cp);
+            // A text needs it now, also when it was already on its way in the background.
+            if (!m_built.Contains(cp)) m_dirty = m_urgent = true;
         }
     }
 
-    /// <summary>Rebuilds the atlases if the language or the characters changed since the last build.</summary>
+    /// <summary>
+    /// Brings the atlases up to date before drawing. A character asked for by a text, new faces,
+    /// or no atlas yet: built now (taking what <see cref="PrepareAhead"/> made if it still fits).
+    /// Characters the language might show but no text asked for yet (another language's name in
+    /// a list): made on workers while the current atlases go on drawing, and put in place at the
+    /// first call after they are done.
+    /// </summary>
     public void EnsureBuilt()
     {
         FollowLanguage();
         if (!m_dirty) return;
-        m_dirty = false;
         long start = Stopwatch.GetTimestamp();
         var cps = m_codepoints.Order().ToArray();
         var regular = m_styles[0];
         var bold = m_styles[1];
-        Build(regular, cps, null);
-        // Without bold faces both styles draw from the same faces: build that atlas once.
-        Build(bold, cps, bold.chain.SequenceEqual(regular.chain) ? regular : null);
+        (PreparedFontAtlas?, PreparedFontAtlas?)? atlases;
+        if (m_urgent) atlases = TakePrepared(cps) ?? PrepareBoth(regular.chain, bold.chain, cps);
+        else
+        {
+            if (m_prepared is { IsCompleted: false }) return;
+            atlases = TakePrepared(cps);
+            if (atlases is null)
+            {
+                PrepareAhead();
+                return;
+            }
+        }
+        var (regularAtlas, boldAtlas) = atlases.Value;
+        m_dirty = m_urgent = false;
+        Build(regular, regularAtlas, null);
+        Build(bold, boldAtlas, bold.chain.SequenceEqual(regular.chain) ? regular : null);
+        m_built.Clear();
+        m_built.UnionWith(cps);
         buildCount++;
+        // What the frame paid: the whole build, or only the upload of atlases made on workers.
         lastBuildSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
         var (glyphs, width, height) = AtlasInfo(FontStyle.Regular);
         Log.Info(string.Create(CultureInfo.InvariantCulture,
@@ -211,17 +285,19 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         return changed;
     }
 
-    void Build(StyleFont style, int[] cps, StyleFont? shareWith)
+    /// <summary>Gives <paramref name="style"/> the font of <paramref name="prepared"/> (uploaded now), or <paramref name="shareWith"/>'s, or the built-in one.</summary>
+    void Build(StyleFont style, PreparedFontAtlas? prepared, StyleFont? shareWith)
     {
         Unload(style);
         if (shareWith is not null)
         {
+            if (prepared is not null) FontAtlasBuilder.Discard(prepared);
             style.font = shareWith.font;
             style.ownsFont = false;
         }
-        else if (style.chain.Count > 0 && FontAtlasBuilder.Build(style.chain, cps, baseSize, glyphPadding) is { } font)
+        else if (style.chain.Count > 0 && prepared is not null)
         {
-            Raylib.GenTextureMipmaps(ref font.Texture);
+            var font = FontAtlasBuilder.Upload(prepared);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             style.font = font;
             style.ownsFont = true;
@@ -306,6 +382,13 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
+        if (m_prepared is not null)
+        {
+            var (regular, bold) = m_prepared.Result;
+            if (regular is not null) FontAtlasBuilder.Discard(regular);
+            if (bold is not null) FontAtlasBuilder.Discard(bold);
+            m_prepared = null;
+        }
         if (m_service is not null) m_service.onLanguageChanged -= OnLanguageChanged;
         m_service = null;
         foreach (var s in m_styles) Unload(s);

@@ -9,7 +9,8 @@ namespace Tarnwick.Desktop;
 /// Plays the engine's voices through raylib's mixer. A clip is converted once to 16-bit PCM:
 /// one-shot voices play aliases of its sound (so the same clip overlaps itself), looping voices
 /// stream it as music (seamless loops). Without a sound device every call does nothing, so a
-/// machine without one runs silent. Main thread only.
+/// machine without one runs silent, and no device is opened where nothing could play
+/// (<see cref="SoundOutput"/>): no mixer thread runs for nobody. Main thread only.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -36,12 +37,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     readonly List<int> m_ended = new();
     int m_next;
 
-    /// <summary>Opens the default sound device; <see cref="isAvailable"/> tells whether it came up.</summary>
-    public RaylibAudioBackend()
+    /// <summary>Opens the default sound device when the machine has one; <see cref="isAvailable"/> tells whether it came up.</summary>
+    public RaylibAudioBackend() : this(SoundOutput.Exists()) { }
+
+    /// <param name="openDevice">False runs silent without asking the mixer for a device.</param>
+    public RaylibAudioBackend(bool openDevice)
     {
+        // A machine without sound is a normal place to run (a server, CI): worth a note, not a warning.
+        if (!openDevice)
+        {
+            Log.Info("No sound device: the game runs silent");
+            return;
+        }
         Raylib.InitAudioDevice();
         isAvailable = Raylib.IsAudioDeviceReady();
-        if (!isAvailable) Log.Warning("No sound device: the game runs silent");
+        if (!isAvailable) Log.Warning("The sound device did not open: the game runs silent");
     }
 
     public bool isAvailable { get; private set; }

@@ -37,6 +37,7 @@ public static class CommandLineParser
         new("--font-check", null, "open the font check: every shipped language's name and a few texts in its own script"),
         new("--language", "NAME", "start in the language NAME (Japanese, German, ...), stored as the player's choice"),
         new("--binding-gallery", null, "open the binding gallery (bound widgets following properties that change over time)"),
+        new("--verbose", null, "show every log line on the console, not only warnings, errors and the start (the log file in the data folder has them all)"),
     ];
 
     /// <summary>The usage text, one line per flag.</summary>
@@ -110,6 +111,7 @@ public static class CommandLineParser
                 case "--headless": o = o with { headless = true }; break;
                 case "--stats": o = o with { stats = true }; break;
                 case "--autoplay": o = o with { autoplay = true }; break;
+                case "--verbose": o = o with { verbose = true }; break;
                 case "--force-fail":
                     if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var after) || !(after >= 0) || float.IsInfinity(after))
                     {

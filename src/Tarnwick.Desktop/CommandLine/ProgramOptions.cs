@@ -38,6 +38,8 @@ public sealed record ProgramOptions
     public int? level { get; init; }
     /// <summary>A bot plays: it taps at the nearest solid piece.</summary>
     public bool autoplay { get; init; }
+    /// <summary>Every log line on the console, not only warnings, errors and the start.</summary>
+    public bool verbose { get; init; }
     /// <summary>Fail the first run after this many seconds of play; null: never.</summary>
     public float? forceFailAfter { get; init; }
 }

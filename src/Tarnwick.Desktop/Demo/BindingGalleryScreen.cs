@@ -83,9 +83,8 @@ internal sealed class BindingGalleryScreen : BaseBindingBehaviourTarget
             case 5: // counts change inside the items
                 foreach (var item in list.value.Cast<BindingGalleryItem>()) item.m_count.value += 5;
                 break;
-            default: // refilled from scratch
-                list.Clear();
-                for (int i = 0; i < 5; i++) list.Add(NextItem(false));
+            default: // refilled from scratch, in one assignment: the "empty" caption follows whole-list changes only
+                list.value = Enumerable.Range(0, 5).Select(_ => NextItem(false)).ToArray();
                 break;
         }
     }

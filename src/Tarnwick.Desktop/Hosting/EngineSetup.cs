@@ -19,6 +19,8 @@ public static class EngineSetup
     {
         var world = new World(clock);
         if (options.dataDir is { } dir) world.application.dataPath = Path.GetFullPath(dir);
+        var logPath = ProgramLog.Open(world.application.dataPath);
+        Log.Startup($"{world.application.productName} {world.application.version}: player data in {world.application.dataPath}, log in {logPath}");
         var render = new RenderSystem(world);
         if (options.seed is { } seed) render.SetSeed(seed);
         world.AddSystem(render);

@@ -6,7 +6,8 @@ namespace Tarnwick.Desktop;
 
 /// <summary>
 /// Runs the program's frames with no window and no sound on a fixed 1/60 s clock, as fast as
-/// the machine allows: the draw list is built every frame and not executed.
+/// the machine allows: the draw list is built every frame and not executed. A game that reports it
+/// cannot go on ends the run with exit code 1.
 /// </summary>
 public static class HeadlessRunner
 {
@@ -15,7 +16,7 @@ public static class HeadlessRunner
         var clock = new ManualClock();
         var (world, render) = EngineSetup.Create(clock, options, new NullAudioBackend());
         int frame = 0;
-        while (!world.application.quitRequested && (options.frames is not { } n || frame < n))
+        while (!world.application.quitRequested && world.application.failure is null && (options.frames is not { } n || frame < n))
         {
             long start = Stopwatch.GetTimestamp();
             clock.Advance(1.0 / 60.0);
@@ -31,6 +32,12 @@ public static class HeadlessRunner
             }
         }
         world.NotifyQuit();
+        if (world.application.failure is { } failure)
+        {
+            // Nobody is there to read a message in the game: the run ends here, and says why.
+            Console.Error.WriteLine("tarnwick: " + failure);
+            return 1;
+        }
         return 0;
     }
 }

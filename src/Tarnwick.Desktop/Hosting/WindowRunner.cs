@@ -19,12 +19,19 @@ public static class WindowRunner
 
     public static int Run(ProgramOptions options, FrameStats? stats)
     {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine("tarnwick: " + problem);
+            return 2;
+        }
         bool bench = options.scene == StartScene.BenchDraw;
         // No multisampling: sprite edges are smooth in their textures already, and under software
         // OpenGL (Xvfb, CI) 4x MSAA triples the drawing time.
         var flags = ConfigFlags.ResizableWindow;
         // The benchmark runs unthrottled so frame times show the real cost.
         if (!bench) flags |= ConfigFlags.VSyncHint;
+        // Before the driver allocates anything, so its heap is never trimmed under it.
+        NativeHeap.Configure();
         // fontconfig is asked while the window opens: the answers take a few tens of milliseconds.
         var catalogLookup = Task.Run(FontCatalog.Locate);
         Raylib.SetConfigFlags(flags);
@@ -44,6 +51,7 @@ public static class WindowRunner
         // Languages are checked against the faces found, so one without a font shows in English.
         Localization.LocalizationService.fontCoverage = new DesktopFontCoverage(catalog);
         var fonts = new FontLibrary(catalog);
+        fonts.PrepareAhead();
         var audio = new RaylibAudioBackend();
         var renderer = new RaylibRenderer(fonts);
         int exitCode = 0;
@@ -137,6 +145,12 @@ public static class WindowRunner
         if (options.screenshot is not null && !saved && exitCode == 0)
         {
             Console.Error.WriteLine("tarnwick: the window closed before the last frame; no screenshot was saved");
+            exitCode = 1;
+        }
+        // The game showed the player why it could not go on; the exit code says so too.
+        if (world.application.failure is { } failure && exitCode == 0)
+        {
+            Console.Error.WriteLine("tarnwick: " + failure);
             exitCode = 1;
         }
         return exitCode;

@@ -71,7 +71,14 @@ public abstract class Behaviour : Component
     /// Starts <paramref name="routine"/> hosted on this behaviour; its first step runs at once,
     /// inside this call. Returns null (and starts nothing) when the behaviour is not live.
     /// </summary>
-    public Routine? StartRoutine(IEnumerator? routine)
+    public Routine? StartRoutine(IEnumerator? routine) => StartRoutine(routine, null);
+
+    /// <summary>
+    /// As <see cref="StartRoutine(IEnumerator?)"/>; when a step of the routine throws (the first
+    /// one included), the exception is logged with its stack, the routine ends, and then
+    /// <paramref name="onFailed"/> is called with it.
+    /// </summary>
+    public Routine? StartRoutine(IEnumerator? routine, Action<Exception>? onFailed)
     {
         if (routine is null) return null;
         if (!isActiveAndEnabled)
@@ -79,7 +86,7 @@ public abstract class Behaviour : Component
             Log.Warning($"Routine not started: {this} is not active");
             return null;
         }
-        var r = new Routine(routine, this);
+        var r = new Routine(routine, this) { onFailed = onFailed };
         world.routines.Start(r);
         return r;
     }

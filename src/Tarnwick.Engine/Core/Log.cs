@@ -3,8 +3,9 @@ namespace Tarnwick.Engine;
 public enum LogLevel { Info, Warning, Error, Exception }
 
 /// <summary>
-/// The engine's log. Every line goes to standard error and, once <see cref="OpenFile"/> was
-/// called, to a log file; tests add a listener to see what was logged.
+/// The engine's log. Every line goes to the log file once <see cref="OpenFile"/> was called, and
+/// to listeners (tests add one to see what was logged); standard error gets the lines at
+/// <see cref="consoleLevel"/> and above, plus the few that <see cref="Startup"/> writes.
 /// </summary>
 public static class Log
 {
@@ -15,10 +16,19 @@ public static class Log
     /// <summary>When false nothing is written to standard error (tests keep their output clean).</summary>
     public static bool writeToStandardError = true;
 
-    public static void Info(string message) => Write(LogLevel.Info, message);
-    public static void Warning(string message) => Write(LogLevel.Warning, message);
-    public static void Error(string message) => Write(LogLevel.Error, message);
-    public static void Exception(Exception exception) => Write(LogLevel.Exception, exception.ToString());
+    /// <summary>
+    /// The least level written to standard error (every level still reaches the file and the
+    /// listeners). Info by default; the program shows warnings and worse unless asked to be verbose.
+    /// </summary>
+    public static LogLevel consoleLevel = LogLevel.Info;
+
+    public static void Info(string message) => Write(LogLevel.Info, message, false);
+    public static void Warning(string message) => Write(LogLevel.Warning, message, false);
+    public static void Error(string message) => Write(LogLevel.Error, message, false);
+    public static void Exception(Exception exception) => Write(LogLevel.Exception, exception.ToString(), false);
+
+    /// <summary>An information line that standard error shows whatever <see cref="consoleLevel"/> is (what started, where its files are).</summary>
+    public static void Startup(string message) => Write(LogLevel.Info, message, true);
 
     /// <summary>Starts appending to <paramref name="path"/> (the folder is created); a failure to open only disables the file.</summary>
     public static void OpenFile(string path)
@@ -51,7 +61,7 @@ public static class Log
         return new Subscription(listener);
     }
 
-    static void Write(LogLevel level, string message)
+    static void Write(LogLevel level, string message, bool always)
     {
         lock (gate)
         {
@@ -62,7 +72,7 @@ public static class Log
                 LogLevel.Error => "error",
                 _ => "exception",
             };
-            if (writeToStandardError) Console.Error.WriteLine($"[{tag}] {message}");
+            if (writeToStandardError && (always || level >= consoleLevel)) Console.Error.WriteLine($"[{tag}] {message}");
             try { file?.WriteLine($"{DateTime.UtcNow:O} [{tag}] {message}"); }
             catch (IOException) { file = null; }
             foreach (var l in listeners) l(level, message);

@@ -140,10 +140,15 @@ internal static class ColliderMask
                     ulong falling = ~a & a1 & b & ~b1;  // solid at (x+1, y) and (x, y+1)
                     if ((rising | falling) == 0) continue;
                     // Fill the lower row's empty pixel: (x+1, y) for a rising pair, (x, y) for a falling one.
-                    ulong fill = falling;
-                    bits[ra + w] = a | fill | (rising << 1);
-                    if (w + 1 < stride) bits[ra + w + 1] |= rising >> 63;
-                    filled += BitOperations.PopCount(rising) + BitOperations.PopCount(falling);
+                    // A pixel between a rising and a falling pair fills both: count it once.
+                    ulong fill = falling | (rising << 1);
+                    filled += BitOperations.PopCount(fill);
+                    bits[ra + w] = a | fill;
+                    if (w + 1 < stride && (rising >> 63) != 0 && (bits[ra + w + 1] & 1) == 0)
+                    {
+                        bits[ra + w + 1] |= 1;
+                        filled++;
+                    }
                 }
             }
             if (filled == before) break;

@@ -14,7 +14,6 @@ public static class DestructibleWarmup
     public static void Run()
     {
         var stamp = new StampMask(Draw(16, 32, (x, y) => Sq((x - 8) / 8) + Sq((y - 16) / 16) <= 1));
-        var polygons = new List<Vector2[]>();
         foreach (int size in new[] { 160, 300 })
         {
             float c = size / 2f, outer = size * 0.45f, inner = size * 0.1f;
@@ -41,7 +40,13 @@ public static class DestructibleWarmup
             stamp.bilinear = true;
         }
 
-        // The fallbacks a normal cut rarely reaches.
+        RunFallbacks();
+    }
+
+    /// <summary>The collider fallbacks a normal cut rarely reaches: Delaunay and merging, rectangles, a self-crossing outline.</summary>
+    public static void RunFallbacks()
+    {
+        var polygons = new List<Vector2[]>();
         var pentagon = new List<Vector2> { new(0, 0), new(8, 0), new(8, 8), new(4, 9), new(0, 8) };
         ConvexDecomposer.TryDelaunay(pentagon, Array.Empty<List<Vector2>>(), polygons);
         var small = new PixelMask(8, 8);

@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Vector2 = System.Numerics.Vector2;
 
@@ -153,12 +154,19 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>Continuous: swept against dynamic bodies too (fast thrown knives). Discrete (default): only against static and kinematic ones.</summary>
+    /// <summary>
+    /// Continuous: swept against dynamic bodies too (fast thrown knives). Discrete (default): only
+    /// against static and kinematic ones. ContinuousWhenFast: swept only in the steps that need it
+    /// (see <see cref="CollisionDetectionMode.ContinuousWhenFast"/>); setting it starts swept.
+    /// </summary>
     public CollisionDetectionMode collisionDetectionMode
     {
         get => m_collisionDetection;
-        set { m_collisionDetection = value; if (body is not null) body.IsBullet = value == CollisionDetectionMode.Continuous; }
+        set { m_collisionDetection = value; if (body is not null) body.IsBullet = value != CollisionDetectionMode.Discrete; }
     }
+
+    /// <summary>True while the body is swept against dynamic bodies this step (an Aether bullet).</summary>
+    public bool isSweptThisStep => body?.IsBullet ?? false;
 
     /// <summary>When false the body never falls asleep.</summary>
     public bool sleepingAllowed
@@ -340,7 +348,7 @@ public sealed class Rigidbody : Behaviour
         b.AngularDamping = m_angularDrag;
         b.IgnoreGravity = m_gravityScale != 1f;
         b.FixedRotation = m_fixedRotation;
-        b.IsBullet = m_collisionDetection == CollisionDetectionMode.Continuous;
+        b.IsBullet = m_collisionDetection != CollisionDetectionMode.Discrete;
         b.SleepingAllowed = m_sleepingAllowed;
         body = b;
         syncedPosition = pos;
@@ -417,6 +425,7 @@ public sealed class Rigidbody : Behaviour
     internal void PreStep(float dt, Vector2 gravity)
     {
         var b = body!;
+        lastStepSeconds = dt;
         bool placed = m_placed;
         m_placed = true;
         var pos = transform.position;
@@ -465,6 +474,7 @@ public sealed class Rigidbody : Behaviour
             return;
         }
         if (b.BodyType == BodyType.Static || !b.Awake) return;
+        if (m_collisionDetection == CollisionDetectionMode.ContinuousWhenFast) b.IsBullet = NeedsSweeping(b, lastStepSeconds);
         var pos = PhysicsUnits.ToEngine(b.Position);
         // Keep the object's angle continuous (no jump from 359° to −1°).
         float rot = syncedRotation + PhysicsUnits.DeltaAngle(syncedRotation, b.Rotation * PhysicsUnits.RadToDeg);
@@ -472,6 +482,50 @@ public sealed class Rigidbody : Behaviour
         transform.SetPositionAndRotation(pos, rot);
         syncedPosition = transform.position;
         syncedRotation = transform.rotation;
+    }
+
+    /// <summary>The length of the last step, seconds (what the next one is expected to take).</summary>
+    internal float lastStepSeconds;
+
+    /// <summary>
+    /// True when, at its present velocity, the body moves further in a step of <paramref name="dt"/>
+    /// than its thinnest fixture is long along the motion (with a fifth to spare): a discrete step
+    /// could then leave it on the far side of a thin body. False with no fixture.
+    /// </summary>
+    static bool NeedsSweeping(Body b, float dt)
+    {
+        var v = b.LinearVelocity;
+        float speed = v.Length();
+        if (b.FixtureList.Count == 0) return false;
+        if (!(speed > 0) || !(dt > 0)) return false;
+        // The direction of motion in the body's own frame.
+        float cos = MathF.Cos(b.Rotation), sin = MathF.Sin(b.Rotation);
+        float dx = (cos * v.X + sin * v.Y) / speed, dy = (cos * v.Y - sin * v.X) / speed;
+        float thinnest = float.MaxValue;
+        foreach (var f in b.FixtureList)
+        {
+            float extent;
+            switch (f.Shape)
+            {
+                case CircleShape c:
+                    extent = 2 * c.Radius;
+                    break;
+                case PolygonShape p:
+                    float lo = float.MaxValue, hi = float.MinValue;
+                    foreach (var p0 in p.Vertices)
+                    {
+                        float t = p0.X * dx + p0.Y * dy;
+                        lo = Math.Min(lo, t);
+                        hi = Math.Max(hi, t);
+                    }
+                    extent = hi - lo;
+                    break;
+                default:
+                    return true; // a shape we cannot measure: sweep it
+            }
+            thinnest = Math.Min(thinnest, extent);
+        }
+        return speed * dt > 0.8f * thinnest;
     }
 
     static BodyType ToAether(RigidbodyType t) => t switch

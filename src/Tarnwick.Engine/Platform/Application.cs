@@ -32,11 +32,31 @@ public sealed class Application
     /// <summary>The language the system is set to (for example "de-DE"); tests and the command line may override it.</summary>
     public System.Globalization.CultureInfo systemCulture { get; set; } = System.Globalization.CultureInfo.CurrentUICulture;
 
+    /// <summary>The wall clock in local time (reminders, once-a-day offers); tests swap in one they move by hand.</summary>
+    public Func<DateTime> localClock { get; set; } = () => DateTime.Now;
+
+    /// <summary>Now, local time, from <see cref="localClock"/>.</summary>
+    public DateTime localNow => localClock();
+
     /// <summary>Where links go instead of the system browser (tests); null opens them for real.</summary>
     public Action<string>? urlHandler { get; set; }
 
     /// <summary>Asks the host to end the program after this frame.</summary>
     public void Quit() => quitRequested = true;
+
+    /// <summary>
+    /// Why the game cannot go on (for example: no level can be played), or null while all is
+    /// well. The first reason given is kept. A headless run ends with a non-zero exit code once
+    /// it is set; a window stays open so the player can read the game's message.
+    /// </summary>
+    public string? failure { get; private set; }
+
+    /// <summary>Records that the game cannot go on, and why (see <see cref="failure"/>).</summary>
+    public void ReportFailure(string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        failure ??= reason;
+    }
 
     /// <summary>
     /// Opens a link in the system's browser. Only absolute http, https and mailto links are
@@ -62,8 +82,16 @@ public sealed class Application
             else if (OperatingSystem.IsMacOS()) psi.FileName = "open";
             else psi.FileName = "xdg-open";
             psi.ArgumentList.Add(uri.AbsoluteUri);
-            using var p = Process.Start(psi);
-            return p is not null;
+            var p = Process.Start(psi);
+            if (p is null) return false;
+            // The opener answers later (no browser, no handler for the link): say so in the log.
+            var link = uri.AbsoluteUri;
+            _ = p.WaitForExitAsync().ContinueWith(_ =>
+            {
+                using (p)
+                    if (p.ExitCode != 0) Log.Warning($"Could not open link '{link}': {psi.FileName} exited with code {p.ExitCode}");
+            }, TaskScheduler.Default);
+            return true;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

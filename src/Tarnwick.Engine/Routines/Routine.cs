@@ -6,7 +6,9 @@ namespace Tarnwick.Engine;
 /// A resumable procedure: an <see cref="IEnumerator"/> stepped once per frame (or after the
 /// wait it yields). Nested enumerators run inside it; yielding another <see cref="Routine"/>
 /// waits for that one. Hosted routines stop with their host; a routine made with
-/// <see cref="Manual"/> has no host and is advanced only by <see cref="Step"/>.
+/// <see cref="Manual"/> has no host and is advanced only by <see cref="Step"/>. A routine that
+/// throws is logged with the exception's stack and ends; the handler given to
+/// <see cref="Behaviour.StartRoutine(IEnumerator?, Action{Exception}?)"/> then hears of it.
 /// </summary>
 public sealed class Routine
 {
@@ -15,6 +17,7 @@ public sealed class Routine
     internal Routine? waitingFor;
     internal bool endOfFrame;
     internal int lastStepFrame = -1;
+    internal Action<Exception>? onFailed;
 
     internal Routine(IEnumerator body, Behaviour? host)
     {
@@ -74,6 +77,7 @@ public sealed class Routine
             {
                 Log.Exception(e);
                 if (!isDone) Finish();
+                ReportFailure(e);
                 return;
             }
             if (!moved)
@@ -105,6 +109,16 @@ public sealed class Routine
                     return; // null or anything else: one frame
             }
         }
+    }
+
+    // The host hears of the failure so that it can end its work cleanly instead of being left
+    // without the routine that drove it.
+    void ReportFailure(Exception e)
+    {
+        var handler = onFailed;
+        if (handler is null) return;
+        try { handler(e); }
+        catch (Exception inner) { Log.Exception(inner); }
     }
 
     /// <summary>True while the routine's current wait holds it back this frame.</summary>

@@ -48,11 +48,38 @@ public static class LevelLoader
             var name = path[(folder.Length + 1)..];
             if (!name.StartsWith("Level_", StringComparison.Ordinal)) continue;
             if (resources.Load(path) is not TextAsset asset) continue;
-            resources.RegisterFactory(path, () => TryCreate(asset.text, name)!);
+            resources.RegisterFactory(path, () => TryCreate(asset.text, name, path) ?? unreadable);
         }
     }
 
-    /// <summary>The template of level <paramref name="n"/>: a registered prefab, or a level file parsed now (and kept); null when there is none or it is broken.</summary>
+    // Stands in the registry for a level that was found unreadable, so it is reported only once.
+    static readonly object unreadable = new();
+
+    /// <summary>
+    /// The number of the highest level resource ("Levels/Level_N", N written without leading
+    /// zeros), readable or not; 0 when there is none. The level count is never a constant: it is
+    /// whatever the resources hold.
+    /// </summary>
+    public static int HighestLevel(ResourceRegistry resources)
+    {
+        const string prefix = folder + "/Level_";
+        var highest = 0;
+        foreach (var path in resources.List(folder))
+        {
+            if (!path.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var digits = path.AsSpan(prefix.Length);
+            // Only the form the game asks for ("Level_12", not "Level_012") names a level.
+            if (int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > highest
+                && digits.SequenceEqual(n.ToString(CultureInfo.InvariantCulture))) highest = n;
+        }
+        return highest;
+    }
+
+    /// <summary>
+    /// The template of level <paramref name="n"/>: a registered prefab, or a level file parsed now
+    /// (and kept); null when there is none or it is broken (a broken one is logged once, naming
+    /// its resource and the reason).
+    /// </summary>
     public static Prefab? Load(ResourceRegistry resources, int n)
     {
         var path = PathOf(n);
@@ -61,20 +88,20 @@ public static class LevelLoader
             case Prefab prefab:
                 return prefab;
             case TextAsset asset:
-                var made = TryCreate(asset.text, "Level_" + n.ToString(CultureInfo.InvariantCulture));
-                if (made is not null) resources.Register(path, made);
+                var made = TryCreate(asset.text, "Level_" + n.ToString(CultureInfo.InvariantCulture), path);
+                resources.Register(path, made ?? unreadable);
                 return made;
             default:
                 return null;
         }
     }
 
-    static Prefab? TryCreate(string json, string name)
+    static Prefab? TryCreate(string json, string name, string path)
     {
         try { return CreatePrefab(Parse(json), name); }
         catch (LevelFormatException e)
         {
-            Log.Error($"Level '{name}' cannot be read: {e.Message}");
+            Log.Error($"Level {path} cannot be read: {e.Message}");
             return null;
         }
     }
@@ -94,17 +121,22 @@ public static class LevelLoader
     static void Validate(LevelData data)
     {
         if (data.pieces is null || data.pieces.Count == 0) throw new LevelFormatException("a level needs at least one piece");
+        LevelLimits.Check(data.knivesMult, LevelLimits.minKnivesMult, LevelLimits.maxKnivesMult, "knivesMult");
         data.animations ??= new();
         var animationIds = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var a in data.animations)
+        for (int i = 0; i < data.animations.Count; i++)
         {
-            if (a is null) throw new LevelFormatException("an animation is null");
+            var a = data.animations[i] ?? throw new LevelFormatException($"animations[{i}] is null");
             if (string.IsNullOrEmpty(a.id) || !animationIds.Add(a.id)) throw new LevelFormatException($"animation id '{a.id}' is empty or used twice");
+            var at = $"animation '{a.id}' ";
             if (a.type is not ("rotate" or "swing" or "slide")) throw new LevelFormatException($"animation '{a.id}': type '{a.type}' is not rotate, swing or slide");
-            if (!(a.period > 0) || !float.IsFinite(a.period)) throw new LevelFormatException($"animation '{a.id}': the period must be positive");
-            Vec(a.position, $"animation '{a.id}' position");
-            Vec(a.offset, $"animation '{a.id}' offset");
-            if (!(a.hold >= 0 && a.hold <= maxHold)) throw new LevelFormatException($"animation '{a.id}': hold must lie in 0 … {maxHold.ToString(CultureInfo.InvariantCulture)}");
+            LevelLimits.Check(a.period, LevelLimits.minPeriod, LevelLimits.maxPeriod, at + "period");
+            LevelLimits.Check(a.amplitude, -LevelLimits.maxDegrees, LevelLimits.maxDegrees, at + "amplitude");
+            LevelLimits.Check(a.startTime, 0f, 1f, at + "startTime");
+            LevelLimits.Check(a.speedMult, 0f, LevelLimits.maxSpeedMult, at + "speedMult");
+            LevelLimits.CheckPair(a.position, LevelLimits.maxReach, at + "position");
+            LevelLimits.CheckPair(a.offset, LevelLimits.maxReach, at + "offset");
+            LevelLimits.Check(a.hold, 0f, maxHold, at + "hold");
             if (a.hold > 0 && a.type == "rotate") throw new LevelFormatException($"animation '{a.id}': a rotation has no ends to hold at");
         }
         var pieceIds = new HashSet<string>(StringComparer.Ordinal);
@@ -114,13 +146,17 @@ public static class LevelLoader
             var p = data.pieces[i] ?? throw new LevelFormatException($"piece {i} is null");
             p.id ??= "piece_" + i.ToString(CultureInfo.InvariantCulture);
             if (!pieceIds.Add(p.id)) throw new LevelFormatException($"piece id '{p.id}' is used twice");
+            var at = $"piece '{p.id}' ";
             var shape = ShapeOf(p);
             if (p.size is not { Length: 2 } || p.size[0] < PieceArt.minSize || p.size[1] < PieceArt.minSize || p.size[0] > PieceArt.maxSize || p.size[1] > PieceArt.maxSize)
                 throw new LevelFormatException($"piece '{p.id}': size must be two sides of {PieceArt.minSize} … {PieceArt.maxSize} pixels");
-            var scale = Vec(p.scale, $"piece '{p.id}' scale");
-            if (!(scale.X > 0 && scale.Y > 0)) throw new LevelFormatException($"piece '{p.id}': the scale must be positive");
-            if (!(p.density > 0) || !float.IsFinite(p.density)) throw new LevelFormatException($"piece '{p.id}': the density must be positive");
-            Vec(p.position, $"piece '{p.id}' position");
+            LevelLimits.Check(p.points, 0, LevelLimits.maxPoints, at + "points");
+            if (p.scale is not { Length: 2 }) throw new LevelFormatException(at + "scale must be two numbers (x, y)");
+            LevelLimits.Check(p.scale[0], LevelLimits.minScale, LevelLimits.maxScale, at + "scale.x");
+            LevelLimits.Check(p.scale[1], LevelLimits.minScale, LevelLimits.maxScale, at + "scale.y");
+            LevelLimits.Check(p.density, LevelLimits.minDensity, LevelLimits.maxDensity, at + "density");
+            LevelLimits.Check(p.rotation, -LevelLimits.maxDegrees, LevelLimits.maxDegrees, at + "rotation");
+            LevelLimits.CheckPair(p.position, LevelLimits.maxReach, at + "position");
             if (shape == PieceShape.Letter && (p.letter is not { Length: 1 } || !StrokeFont.Has(p.letter[0])))
                 throw new LevelFormatException($"piece '{p.id}': a letter piece needs one letter the font has");
             if (p.animation is not null && !animationIds.Contains(p.animation)) throw new LevelFormatException($"piece '{p.id}': no animation '{p.animation}'");
@@ -131,12 +167,13 @@ public static class LevelLoader
             {
                 if (f is null) throw new LevelFormatException($"piece '{p.id}': a fixture is null");
                 if (f.id is not null && !fixtureIds.Add(f.id)) throw new LevelFormatException($"fixture id '{f.id}' is used twice");
-                Vec(f.offset, $"piece '{p.id}' fixture offset");
+                LevelLimits.CheckPair(f.offset, LevelLimits.maxPieceReach, at + $"fixture '{f.id}' offset");
             }
         }
         if (!Color.TryParseHtml(data.color, out _)) throw new LevelFormatException($"'{data.color}' is not a colour");
         foreach (var p in data.pieces)
         {
+            var at = $"piece '{p.id}' ";
             foreach (var f in p.fixtures)
                 if (f.connectedFixture is not null && !fixtureIds.Contains(f.connectedFixture))
                     throw new LevelFormatException($"piece '{p.id}': no fixture '{f.connectedFixture}' to chain to");
@@ -147,9 +184,11 @@ public static class LevelLoader
                     throw new LevelFormatException($"piece '{p.id}': a joint names no other piece '{j.connectedPiece}'");
                 if (j.fixture is not null && !p.fixtures.Exists(f => f.id == j.fixture))
                     throw new LevelFormatException($"piece '{p.id}': a joint names fixture '{j.fixture}', which is not this piece's");
-                if (j.distance is { } d && !(d >= 0)) throw new LevelFormatException($"piece '{p.id}': a joint distance must not be negative");
-                Vec(j.anchor, $"piece '{p.id}' joint anchor");
-                Vec(j.connectedAnchor, $"piece '{p.id}' joint connected anchor");
+                if (j.distance is { } d) LevelLimits.Check(d, 0f, LevelLimits.maxJointDistance, at + "joint distance");
+                LevelLimits.CheckPair(j.anchor, LevelLimits.maxPieceReach, at + "joint anchor");
+                // The far end is on another piece (its own units) or a point of the level.
+                LevelLimits.CheckPair(j.connectedAnchor, j.connectedPiece is null ? LevelLimits.maxReach : LevelLimits.maxPieceReach,
+                    at + "joint connectedAnchor");
             }
         }
     }
@@ -158,12 +197,6 @@ public static class LevelLoader
         Enum.TryParse<PieceShape>(p.shape, ignoreCase: true, out var s) && Enum.IsDefined(s)
             ? s
             : throw new LevelFormatException($"piece '{p.id}': '{p.shape}' is not a piece shape");
-
-    static Vector2 Vec(float[]? v, string what)
-    {
-        if (v is not { Length: 2 } || !float.IsFinite(v[0]) || !float.IsFinite(v[1])) throw new LevelFormatException($"{what} must be two finite numbers");
-        return new Vector2(v[0], v[1]);
-    }
 
     /// <summary>The template of a checked level; each instantiation builds a fresh tree (pictures are shared).</summary>
     public static Prefab CreatePrefab(LevelData data, string name) => new(name, parent => Build(data, name, parent));

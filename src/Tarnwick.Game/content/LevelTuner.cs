@@ -64,7 +64,7 @@ public static partial class LevelTuner
         while (LevelBudget.Of(data, level, Written(hi)) < budget)
         {
             hi *= 2f;
-            if (hi > 1000f) throw new LevelFormatException("no multiplier reaches a budget of " + budget);
+            if (hi > 2f * LevelLimits.maxKnivesMult) throw new LevelFormatException("no multiplier a level may have reaches a budget of " + budget);
         }
         // Whole hundredths between lo and hi.
         int a = (int)MathF.Round(lo * 100f), b = (int)MathF.Round(hi * 100f);
@@ -85,7 +85,10 @@ public static partial class LevelTuner
         catch (LevelFormatException e) { return new Outcome(level, target, null, 0, null, null, "unreadable: " + e.Message); }
         int seeds = LevelValidator.seeds;
 
-        float generous = MultiplierFor(data, level, generousBudget);
+        // The most a level may have, when even that gives less than the generous budget.
+        float generous = LevelBudget.Of(data, level, LevelLimits.maxKnivesMult) < generousBudget
+            ? LevelLimits.maxKnivesMult
+            : MultiplierFor(data, level, generousBudget);
         var measured = workers.Judge(new TrialJob(level, contentRoot, WithKnivesMult(json, generous)));
         Outcome Reject(string why, LevelReport? final = null) => new(level, target, null, 0, measured, final, why);
         if (measured.error is not null) return Reject(measured.error);

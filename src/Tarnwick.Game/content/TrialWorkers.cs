@@ -124,8 +124,13 @@ public sealed class TrialWorkers : IDisposable
         {
             if (m_process is null) Start();
             var p = m_process!;
-            p.StandardInput.WriteLine(JsonSerializer.Serialize(job));
-            p.StandardInput.Flush();
+            try
+            {
+                p.StandardInput.WriteLine(JsonSerializer.Serialize(job));
+                p.StandardInput.Flush();
+            }
+            // A child that already died: what it printed on its way out says more than the broken pipe.
+            catch (IOException) { }
             while (p.StandardOutput.ReadLine() is { } line)
                 if (line.StartsWith(answerMark, StringComparison.Ordinal))
                 {

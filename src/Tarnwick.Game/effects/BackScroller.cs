@@ -1,4 +1,5 @@
 using System.Collections;
+using Gameplay;
 using States;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
@@ -35,8 +36,12 @@ public sealed class BackScroller : ComponentSingleton<BackScroller>, IKeepAliveS
         m_onStateSwitched = OnStateSwitched;
     }
 
-    /// <summary>Source of the palette picks; replace it to make runs repeatable.</summary>
-    public Random random = new();
+    /// <summary>
+    /// Source of the palette picks; null (the default): the run's own numbers. The level colour is
+    /// drawn away from the background's, so a pick from anywhere else would make the same seed
+    /// give another run.
+    /// </summary>
+    public Random? random;
 
     /// <summary>The target of the running fade (its alpha is 0: cameras draw it opaque). Setting it changes only the target value.</summary>
     public Color32 currentColor
@@ -87,7 +92,7 @@ public sealed class BackScroller : ComponentSingleton<BackScroller>, IKeepAliveS
     {
         m_counter++;
         if (BgColors.Count < 2) return;
-        StartFade(BgColors[random.Next(1, BgColors.Count)]);
+        StartFade(BgColors[(random ?? GameRandom.random).Next(1, BgColors.Count)]);
     }
 
     /// <summary>Every state switch brings the resting colour back.</summary>

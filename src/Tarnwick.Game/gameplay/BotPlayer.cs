@@ -15,8 +15,10 @@ namespace Gameplay;
 /// player's would), a look at each new level before the first throw, a message box closed through
 /// its button before throwing on, taps spaced by <see cref="minTapInterval"/> plus a seeded
 /// hesitation, a seeded aiming error of ±<see cref="aimNoise"/> units, and never a tap while the
-/// game is paused, between levels or with fewer throws left than a tap costs. Subclasses decide
-/// only where to throw (<see cref="ChooseAim"/>).
+/// game is paused, between levels or with fewer throws left than a tap costs. A mutator offer is
+/// read for <see cref="offerReadTime"/>, then one of its tiles is tapped and taken when the coins
+/// allow, else declined; with two knives per tap one of them goes where the bot aims. Subclasses
+/// decide only where to throw (<see cref="ChooseAim"/>).
 /// Add one to any object once the game scene is built; it wraps the world's input source (also one
 /// set later) and unwraps it when destroyed.
 /// </summary>
@@ -30,6 +32,8 @@ public abstract class BotPlayer : Behaviour
     public float lookTime = 0.5f;
     /// <summary>Half the width (world units) of the uniform aiming error.</summary>
     public float aimNoise = 0.1f;
+    /// <summary>Seconds (real time) the bot reads a mutator offer before it taps one.</summary>
+    public float offerReadTime = 1.5f;
     /// <summary>Seed of the bot's own numbers (aim noise, hesitation, choices).</summary>
     public int seed;
 
@@ -49,6 +53,9 @@ public abstract class BotPlayer : Behaviour
     const float timeSlack = 1e-4f;
 
     float m_nextTapAt;
+    float m_nextDialogTapAt;
+    UIMutator? m_offerSeen;
+    float m_offerSeenAt;
     Level? m_seenLevel;
     float m_levelSeenAt;
     BotInput? m_input;
@@ -97,6 +104,12 @@ public abstract class BotPlayer : Behaviour
             m_levelSeenAt = world.time.time;
         }
         float now = world.time.time;
+        // The mutator offer pauses the game, so the bot takes its time over it on the real clock.
+        if (ContextManager.hasInstance && ContextManager.instance!.Get<UIMutator>() is { isActive: true } offer)
+        {
+            ChooseMutator(offer);
+            return;
+        }
         // A player reads a message box and closes it before throwing on.
         if (MessageCloseButton() is { } close)
         {
@@ -115,6 +128,9 @@ public abstract class BotPlayer : Behaviour
         float throwY = game.m_startPos?.transform.position.Y ?? 0f;
         if (ChooseAim(cam, throwY) is not { } aimX) return;
         aimX += ((float)random.NextDouble() * 2f - 1f) * aimNoise;
+        // Two knives fly a unit either side of the tap: one of them goes where the bot aims.
+        if (Prefs.GamePrefs.registered?.player.IsMutatorActive(MutatorType.DoubleKnife) == true)
+            aimX += aimX + 1f < cam.orthographicHalfWidth - 0.1f ? 1f : -1f;
         var screen = cam.WorldToScreenPoint(new Vector2(aimX, throwY + 1f));
         m_input.Tap(screen);
         if (!float.IsNegativeInfinity(lastTapTime)) shortestGap = MathF.Min(shortestGap, now - lastTapTime);
@@ -122,6 +138,39 @@ public abstract class BotPlayer : Behaviour
         m_nextTapAt = now + minTapInterval + (hesitation > 0 ? (float)random.NextDouble() * hesitation : 0f);
         taps++;
         onTap?.Invoke(screen);
+    }
+
+    // A player reads the offer, taps one of the tiles and takes it when the coins allow, else says
+    // no thanks; each tap waits for the dialog's input block and a moment's thought (real time).
+    void ChooseMutator(UIMutator offer)
+    {
+        float real = world.time.realtimeSinceStartup;
+        if (!ReferenceEquals(offer, m_offerSeen) || offer.m_activationTimeSinceStartup != m_offerSeenAt)
+        {
+            m_offerSeen = offer;
+            m_offerSeenAt = offer.m_activationTimeSinceStartup;
+            m_nextDialogTapAt = real + offerReadTime;
+        }
+        if (m_input!.hasPendingTap || offer.InputBlocked() || real < m_nextDialogTapAt) return;
+        Vector2? target;
+        if (!offer.m_canConfirm.value)
+        {
+            var tiles = offer.sceneObject.GetComponentsInChildren<Binding.Elements.CommonListElement>();
+            target = tiles.Count == 0
+                ? ButtonCentre(offer, "Skip")
+                : tiles[random.Next(tiles.Count)].GetComponentInChildren<Button>()?.GetComponent<RectTransform>()?.WindowBounds().center;
+        }
+        else target = ButtonCentre(offer, offer.m_coinsEnough.value ? "Confirm" : "Skip");
+        if (target is not { } at) return;
+        m_input.Tap(at);
+        m_nextDialogTapAt = real + minTapInterval + (hesitation > 0 ? (float)random.NextDouble() * hesitation : 0f);
+    }
+
+    static Vector2? ButtonCentre(UIMutator offer, string name)
+    {
+        foreach (var b in offer.sceneObject.GetComponentsInChildren<Button>())
+            if (b.sceneObject.name == name) return b.GetComponent<RectTransform>()?.WindowBounds().center;
+        return null;
     }
 
     /// <summary>The window point of the open message box's button, or null when no message is up.</summary>

@@ -28,7 +28,15 @@ public sealed class DestructibleObject : Behaviour
     {
         all.Clear();
         destructibles.Clear();
+        onAnySplit = null;
     });
+
+    /// <summary>
+    /// Raised at the very end of every split of any piece, once the new pieces have their
+    /// velocities: the base piece and every resulting piece, the base first. The split coins are
+    /// scored here. Each handler is guarded.
+    /// </summary>
+    public static event Action<DestructibleObject, IReadOnlyList<DestructibleObject>>? onAnySplit;
 
     /// <summary>Squared speed above which a piece is slowed to 30 units/s.</summary>
     public const float maxSpeedSquared = 900f;
@@ -295,7 +303,7 @@ public sealed class DestructibleObject : Behaviour
                 // The new piece continues the clip where the base is; its shift would restart it.
                 if (anim.GetComponent<AnimationTimeShift>() is { } shift) Destroy(shift);
             }
-            KeepJointAnchors(piece);
+            // The kit already moved the joints the piece was cloned with into its own frame.
         }
         baseAnim?.Update(0f);
 
@@ -319,22 +327,8 @@ public sealed class DestructibleObject : Behaviour
                 rb.velocity += r * 30f;
             }
         }
-    }
 
-    // A split-off piece is placed at its island's centre, not where this piece's origin is: the
-    // joints it was cloned with keep their world points by moving their anchors into its frame.
-    void KeepJointAnchors(DestructibleObject piece)
-    {
-        var joints = new List<DistanceJoint>();
-        piece.sceneObject.GetComponents(joints);
-        foreach (var j in joints)
-        {
-            var world = transform.TransformPoint(j.anchor);
-            var distance = j.distance;
-            bool auto = j.autoConfigureDistance;
-            j.anchor = piece.transform.InverseTransformPoint(world);
-            if (!auto) j.distance = distance;
-        }
+        GuardedEvent.Raise(onAnySplit, this, pieces, logCallbackFailure);
     }
 
     // The game's callback convention: a failing handler is logged as "Exception in callback: ".

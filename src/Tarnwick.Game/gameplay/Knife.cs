@@ -5,6 +5,7 @@ using Tarnwick.Engine;
 using Tarnwick.Engine.Destructible;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Game.Scenes;
 using Utils;
 using Utils.Singletons;
 
@@ -39,6 +40,10 @@ public sealed class Knife : Behaviour
     public const float aimRangeSquared = 10000f;
     /// <summary>The widest turn toward the target per step, before the 2.5 gain (degrees).</summary>
     public const float maxAimAngle = 10f;
+    /// <summary>How much larger, in both directions, the explosions mutator makes every hole.</summary>
+    public const float explosionsScale = 1.25f;
+
+    static bool explosionsActive => Prefs.GamePrefs.registered?.player.IsMutatorActive(MutatorType.Explosions) ?? false;
 
     /// <summary>The level colour given at customization; tints the hit particles and the steam.</summary>
     public Color color = Color.white;
@@ -57,6 +62,7 @@ public sealed class Knife : Behaviour
     ActionHolder? m_deathHolder;
     KnifeTemplate? m_template;
     float m_lastRot;
+    float m_alpha = 1f;
     bool m_autoAim;
     Collider[] m_colliderBuffer = new Collider[25];
 
@@ -105,8 +111,11 @@ public sealed class Knife : Behaviour
     /// <summary>Throws the knife along its up direction; it counts as live from now until it goes back to its pool.</summary>
     public void Throw()
     {
-        if (m_renderer is not null) m_renderer.color = Color.white;
+        m_alpha = 1f;
+        ShowAt(transform.position.Y);
         if (m_collider is not null) m_collider.enabled = true;
+        // Swept from the throw on until its speed and length show it needs no sweeping.
+        if (m_body is not null) m_body.collisionDetectionMode = m_body.collisionDetectionMode;
         m_body?.AddForce(transform.up * Impulse);
         m_deathHolder = TimeController.instance?.AddCallback(flightTimeout, FakeDeath);
         knives.Add(this);
@@ -123,6 +132,26 @@ public sealed class Knife : Behaviour
         if (rb is null) return;
         if (m_autoAim) Steer(rb);
         m_lastRot = rb.rotation;
+    }
+
+    protected override void LateUpdate() => ShowAt(transform.position.Y);
+
+    /// <summary>
+    /// How much of a knife shows when its centre is at height <paramref name="y"/>: all of it
+    /// well below the HUD's band, none from the band's edge up, fading over
+    /// <see cref="bandFadeDepth"/> units in between, so a knife that flies past the pieces or
+    /// bounces up never shows through the counter or the level name.
+    /// </summary>
+    public static float BandFade(float y) => Math.Clamp((GameScene.hudBandBottom - y) / bandFadeDepth, 0f, 1f);
+
+    /// <summary>Units below the HUD's band over which a knife fades out.</summary>
+    public const float bandFadeDepth = 0.6f;
+
+    void ShowAt(float y)
+    {
+        if (m_renderer is null) return;
+        var c = Color.white.WithAlpha(m_alpha * BandFade(y));
+        if (m_renderer.color != c) m_renderer.color = c;
     }
 
     void Steer(Rigidbody rb)
@@ -167,7 +196,8 @@ public sealed class Knife : Behaviour
         if (m_dead) return;
         if (contact.otherRigidbody is null) onWallHit.SafeCall();
         if (m_template is { } t && SoundManager.hasInstance) SoundManager.instance!.PlayRandomHit(t.type);
-        if (m_renderer is not null) m_renderer.color = Color.white.WithAlpha(0.2f);
+        m_alpha = 0.2f;
+        ShowAt(transform.position.Y);
         if (m_collider is not null) m_collider.enabled = false;
 
         var point = contact.point;
@@ -186,7 +216,10 @@ public sealed class Knife : Behaviour
         {
             explosion.stampMask = KnifeSprites.StampOf(t);
             explosion.size = new Vector2(t.scaleX, t.scaleY);
+            explosion.sizeMultiplier = explosionsActive ? explosionsScale : 1f;
             explosion.particlesColor = color;
+            // A bounce off the top wall bursts under the HUD's band: no sparks through the counter.
+            if (point.Y >= GameScene.hudBandBottom) explosion.particleBurst = 0;
         }
         obj.SetActive(true);
     }

@@ -20,6 +20,8 @@ public sealed class ShieldController : Behaviour
 {
     /// <summary>Upward speed given to a piece thrown back, units per second.</summary>
     public const float throwBackSpeed = 18f;
+    /// <summary>Seconds the barrier squishes each time it throws a piece back.</summary>
+    public float squishSeconds = 0.45f;
 
     /// <summary>Where the HUD places the shield counter (set with the scene).</summary>
     public SceneObject? captionPos;
@@ -99,6 +101,14 @@ public sealed class ShieldController : Behaviour
         else SoundManager.instance!.PlayShield();
     }
 
+    // The barrier gives like rubber as it throws a piece back: it squishes for a moment.
+    void Squish()
+    {
+        var squish = new SceneObject("Squish", sceneObject);
+        squish.AddComponent<SquishObject>();
+        squish.AddComponent<Effects.DestroyAfter>().lifetime = squishSeconds;
+    }
+
     void HandleShieldCountChanged() => SetCount(m_player?.shieldCount ?? 0);
 
     void HandleStateSwitched(BaseState? previous, BaseState next)
@@ -124,6 +134,7 @@ public sealed class ShieldController : Behaviour
         {
             if (contact.otherRigidbody is { } body) body.velocity = new Vector2(body.velocity.X, throwBackSpeed);
             if (contact.pointCount > 0) Deduct(contact.GetPoint(0));
+            Squish();
         }
         m_collisions.Add(piece);
     }

@@ -7,6 +7,7 @@ using Prefs.Models;
 using Services;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
+using Tarnwick.Game.Scenes;
 using UIContexts;
 using Utils;
 
@@ -120,6 +121,9 @@ public sealed partial class StruggleGameState
 
     // ---- floating texts ----
 
+    /// <summary>World units a floating text keeps below the HUD's band at its start: its rise and half its height.</summary>
+    public const float hintHeadroom = 1.6f;
+
     /// <summary>A floating text at a world point (only during a live run). Returns the hint made, or null.</summary>
     public Hint? SpawnHint(Vector2 position, string text, Color color, bool projectOnStart, float size, bool randomize)
     {
@@ -128,6 +132,8 @@ public sealed partial class StruggleGameState
         if (projectOnStart && m_startPos is not null) position.Y = m_startPos.transform.position.Y;
         if (randomize) position += GameRandom.onUnitSphereXY * 0.5f;
         position.X = ClampToView(position.X, 3f);
+        // A text rises as it fades: one that starts near the top of the field stays clear of the HUD.
+        position.Y = MathF.Min(position.Y, GameScene.hudBandBottom - hintHeadroom);
         if (activeCamera is null) return null;
         var hint = CreateOnScreens<Hint>(m_textHint, activeCamera.WorldToScreenPoint(position), size);
         if (hint?.text is { } label)

@@ -63,7 +63,13 @@ public sealed partial class StruggleGameState
     /// <summary>The level resource of number <paramref name="n"/> as a template, or null when there is none.</summary>
     public static Prefab? LoadLevel(World world, int n) => LevelLoader.Load(world.resources, n);
 
-    /// <summary>Spawns the level at the next position: budget, colours, patterns; raises <see cref="onNextLevel"/>.</summary>
+    /// <summary>
+    /// Spawns the level at the next position that can be played: budget, colours, patterns;
+    /// raises <see cref="onNextLevel"/>. A level that cannot be loaded or built, or that has no
+    /// piece, is logged once and passed over: it pays nothing and counts for no progress. Past the
+    /// last level the run wraps to position 1. When no level at all can be played, the run stops
+    /// with a message.
+    /// </summary>
     void SpawnCurrentLevel()
     {
         var p = player;
@@ -75,27 +81,17 @@ public sealed partial class StruggleGameState
         undercutBonusActive = false;
         sniperBonus = true;
 
-        currentLevelIndex++;
-        var prefab = LevelAt(currentLevelIndex);
-        bool wrapped = false;
-        if (prefab is null)
+        if (!SpawnPlayableFrom(currentLevelIndex + 1, out var levelObject, out var pieces, out var wrapped))
         {
-            currentLevelIndex = 1;
-            prefab = LevelAt(1);
-            wrapped = true;
-        }
-        p.inGameLastLevelIndex = currentLevelIndex;
-        bool progressRose = m_knifeTemplate is not null
-            && p.SetKnifeProgress(m_knifeTemplate, wrapped ? p.totalLevelsCount : currentLevelIndex - 1);
-
-        if (prefab is null)
-        {
-            Log.Error("No level resource exists: nothing to play");
-            bulletsCount = bulletsMax = 0;
-            onNextLevel.SafeCall();
+            StopForNoPlayableLevel();
             return;
         }
-        var levelObject = InstantiateLevel(prefab, out var pieces);
+        p.inGameLastLevelIndex = currentLevelIndex;
+        bool progressRose = false;
+        if (m_creditNothingAtNextSpawn) m_creditNothingAtNextSpawn = false;
+        else if (m_knifeTemplate is not null)
+            progressRose = p.SetKnifeProgress(m_knifeTemplate, PlayableBefore(wrapped ? LastPosition() + 1 : currentLevelIndex));
+
         m_level = levelObject.GetComponent<Level>() ?? levelObject.AddComponent<Level>();
         var level = m_level;
 
@@ -124,14 +120,109 @@ public sealed partial class StruggleGameState
         }
 
         Log.Info($"Level {m_randomLevels[currentLevelIndex - 1]} at position {currentLevelIndex}: {pieces.Count} pieces, {total} throws, colour {level.color}");
-        if (wrapped && progressRose) UIFinishedGameDialog.Show(() => { });
+        // Every level is beaten with this knife: the dialog sends the player to the menu, where another one can be picked.
+        if (wrapped && progressRose) UIFinishedGameDialog.Show(ReturnToMenu);
         PlayerModel.SaveToCloud();
     }
 
-    Prefab? LevelAt(int position)
+    /// <summary>The last position of the run's order that can hold a level: the end of the block of the highest level (or of the order).</summary>
+    int LastPosition() => Math.Min(m_randomLevels.Count, (m_highestLevel + 5) / 6 * 6);
+
+    /// <summary>
+    /// Builds the first playable level from position <paramref name="from"/> on, wrapping to
+    /// position 1 once past the last one, and trying each position at most once. Sets
+    /// <see cref="currentLevelIndex"/> to the position found.
+    /// </summary>
+    bool SpawnPlayableFrom(int from, out SceneObject levelObject, out List<DestructibleSprite> pieces, out bool wrapped)
     {
-        if (position < 1 || position > m_randomLevels.Count) return null;
-        return LoadLevel(world, m_randomLevels[position - 1]);
+        wrapped = false;
+        levelObject = null!;
+        pieces = new List<DestructibleSprite>();
+        int last = LastPosition();
+        if (last < 1) return false;
+        int position = Math.Max(1, from);
+        if (position > last)
+        {
+            position = 1;
+            wrapped = true;
+        }
+        int start = position;
+        do
+        {
+            int n = m_randomLevels[position - 1];
+            // A partial last block leaves numbers past the highest level: those are simply not levels.
+            if (n <= m_highestLevel && !m_unplayableLevels.Contains(n))
+            {
+                if (TryBuildLevel(n, out var built, out pieces))
+                {
+                    levelObject = built!;
+                    currentLevelIndex = position;
+                    return true;
+                }
+                m_unplayableLevels.Add(n);
+            }
+            if (++position > last)
+            {
+                position = 1;
+                wrapped = true;
+            }
+        } while (position != start);
+        return false;
+    }
+
+    /// <summary>Levels the run can play at positions 1 … <paramref name="position"/> − 1: the cleared ones, when the player got there by playing.</summary>
+    int PlayableBefore(int position)
+    {
+        int count = 0;
+        for (int k = 1; k < position && k <= m_randomLevels.Count; k++)
+        {
+            int n = m_randomLevels[k - 1];
+            if (n <= m_highestLevel && !m_unplayableLevels.Contains(n)) count++;
+        }
+        return count;
+    }
+
+    // Loads and builds level n; a level that will not load, throws while it is built or has
+    // nothing to cut is reported once (the loader reports unreadable files itself) and refused.
+    bool TryBuildLevel(int n, out SceneObject? levelObject, out List<DestructibleSprite> pieces)
+    {
+        levelObject = null;
+        pieces = new List<DestructibleSprite>();
+        var path = LevelLoader.PathOf(n);
+        var prefab = LoadLevel(world, n);
+        if (prefab is null)
+        {
+            if (!world.resources.Exists(path)) Log.Error($"Level {path} is missing: the run goes on without it");
+            return false;
+        }
+        try { levelObject = InstantiateLevel(prefab, out pieces); }
+        catch (Exception e)
+        {
+            Log.Error($"Level {path} cannot be built: the run goes on without it\n{e}");
+            if (m_staging is { isDestroyed: false })
+                foreach (var half in m_staging.children.ToArray()) SceneObject.Destroy(half);
+            return false;
+        }
+        if (pieces.Count > 0) return true;
+        Log.Error($"Level {path} has no piece to cut: the run goes on without it");
+        levelObject.SetActive(false);
+        SceneObject.Destroy(levelObject);
+        levelObject = null;
+        return false;
+    }
+
+    // Nothing can be played: the run stops where it is, says so, and never pays a level that is not there.
+    void StopForNoPlayableLevel()
+    {
+        const string problem = "No level can be played: every level resource is missing, unreadable or empty";
+        Log.Error(problem);
+        m_runStopped = true;
+        bulletsCount = bulletsMax = 0;
+        m_canShoot = false;
+        state = State.Finished;
+        CloseHud();
+        UIDialog.Show("error_no_levels".Localized(), null);
+        world.application.ReportFailure(problem);
     }
 
     /// <summary>
@@ -184,6 +275,9 @@ public sealed partial class StruggleGameState
         }
     }
 
+    /// <summary>World units between the lines of the level-end bonuses: a line's height and a little air.</summary>
+    public const float levelBonusLineStep = 0.8f;
+
     /// <summary>The session loop: one per run; spawns the first level at once, then pays and spawns level after level.</summary>
     IEnumerator GameLoop()
     {
@@ -204,20 +298,25 @@ public sealed partial class StruggleGameState
             }
             else yield return new WaitForSecondsRealtime(0.25f);
 
+            // Each bonus line comes in below the one before it, which is still rising and fading,
+            // so the lines never print over each other.
             var hintPosition = (activeCamera?.transform.position ?? Vector2.Zero) + new Vector2(0, -4f);
             if (sniperBonus && bulletsCount > 0)
             {
                 PayLevelBonus(BonusType.Sniper, 1, "bonus_sniper", hintPosition);
+                hintPosition.Y -= levelBonusLineStep;
                 yield return new WaitForSecondsRealtime(0.25f);
             }
             if (bulletsCount > 0)
             {
                 PayLevelBonus(BonusType.BulletsSaved, bulletsCount, "bonus_bullets", hintPosition);
+                hintPosition.Y -= levelBonusLineStep;
                 yield return new WaitForSecondsRealtime(0.25f);
             }
             PayLevelBonus(BonusType.LevelFinished, 1, "bonus_level", hintPosition);
             yield return new WaitForSecondsRealtime(0.4f);
-            // The mutator offer after a boss level joins here once its dialog exists.
+            // After a boss the mutator offer opens over the next level; it pauses the game itself.
+            if (boss && UIMutator.CheckAndShow()) yield return new WaitForSecondsRealtime(0.2f);
 
             m_canShoot = true;
             if (SoundManager.hasInstance) SoundManager.instance!.PlayWin();

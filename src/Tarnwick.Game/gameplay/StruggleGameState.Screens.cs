@@ -3,7 +3,7 @@ using UIContexts;
 
 namespace States;
 
-// The session's screens: the HUD over a run, the coin bar, the fail dialog, the first-run message.
+// The session's screens: the HUD over a run, the coin bar, the fail dialog, the mutator offer, the first-run message.
 public sealed partial class StruggleGameState
 {
     /// <summary>Declares the screens a run needs; a player who has barely started also gets the message dialog up front.</summary>
@@ -13,6 +13,7 @@ public sealed partial class StruggleGameState
         manager.Preload<UIGameHUD>();
         manager.Preload<UIFail>();
         manager.Preload<UITopMenu>();
+        manager.Preload<UIMutator>();
         if (player.progress <= 1) manager.Preload<UIDialog>();
     }
 
@@ -26,6 +27,12 @@ public sealed partial class StruggleGameState
 
     /// <summary>The coin bar stays on view for the whole visit, so split coins have somewhere to fly.</summary>
     void OpenTopBar() => ContextManager.instance?.Activate<UITopMenu>();
+
+    /// <summary>Leaves the session for the main menu (added to the history, which the menu resets to itself).</summary>
+    void ReturnToMenu()
+    {
+        if (StatesManager.hasInstance) StatesManager.instance!.Switch<MainMenuState>(true);
+    }
 
     void CloseHud() => ContextManager.instance?.Deactivate<UIGameHUD>();
 

@@ -1,8 +1,10 @@
 using Gameplay;
 using Prefs;
 using Prefs.Models;
+using Services;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Rendering;
+using Tarnwick.Game.Content;
 using Utils;
 using Utils.Singletons;
 
@@ -107,7 +109,18 @@ public sealed partial class StruggleGameState : BaseState
     /// <summary>Whether a run is live.</summary>
     public State state;
 
+    // The stream number of a run's sound cues, apart from its gameplay numbers (muted cues draw nothing).
+    const int soundStream = 0x50554E44;
+
     Routine? m_loop;
+    // The level numbers found unplayable in this process (unreadable, failing to build, or without a piece).
+    readonly HashSet<int> m_unplayableLevels = new();
+    // The highest level number among the resources, found at each run start.
+    int m_highestLevel;
+    // The next spawn records no knife progress: the run resumes somewhere the player never reached by playing.
+    bool m_creditNothingAtNextSpawn;
+    // The run stopped itself (nothing playable, or its loop failed): it must not be marked live again.
+    bool m_runStopped;
     Routine? m_restart;
     SceneObject? m_staging;
     Action? m_wallHitHandler;
@@ -159,8 +172,23 @@ public sealed partial class StruggleGameState : BaseState
     /// </summary>
     public void ResetGame(int startLevel, bool randomize)
     {
+        // Everything random in the run comes from the run's own seed from here on.
+        int seed = GameRandom.BeginRun();
+        if (SoundManager.hasInstance) SoundManager.instance!.random = new Random(GameRandom.Derive(seed, soundStream));
         if (randomize) RandomizeLevels();
+        m_highestLevel = LevelLoader.HighestLevel(world.resources);
+        m_creditNothingAtNextSpawn = false;
         currentLevelIndex = Math.Max(1, startLevel);
+        int last = LastPosition();
+        if (currentLevelIndex > last && last >= 1)
+        {
+            // A stored or asked-for position past the last level: play the last block, and credit
+            // no progress for levels nobody played.
+            int resume = Math.Min(m_highestLevel - (m_highestLevel - 1) % 6, last);
+            Log.Warning($"Level position {currentLevelIndex} is past the last level ({m_highestLevel}); the run starts at position {resume}, the last block");
+            currentLevelIndex = resume;
+            m_creditNothingAtNextSpawn = true;
+        }
         if (currentLevelIndex <= 1) hasSecondChance = true;
         Init();
     }
@@ -177,13 +205,29 @@ public sealed partial class StruggleGameState : BaseState
     void Init()
     {
         Clear();
+        // A knife chosen since the pools were made (the fail dialog's change-knife starts a new
+        // run without entering the state again) is thrown from this run on.
+        if (m_knifeTemplate is null || m_knifeTemplate != PlayerKnifeTemplate()) ResetKnifePool();
         StopAllRoutines();
         m_loop = null;
         m_restart = null;
         currentTimeScale = 1f;
-        m_loop = StartRoutine(GameLoop());
+        m_runStopped = false;
+        m_loop = StartRoutine(GameLoop(), LoopFailed);
+        // The first spawn runs inside the start: a run that could not begin stays stopped.
+        if (m_runStopped) return;
         state = State.Game;
         OpenRunScreens();
+    }
+
+    // An error escaped the session loop: the run cannot go on, so it fails as a run does, and the
+    // player can continue or start over from the fail dialog.
+    internal void LoopFailed(Exception e)
+    {
+        Log.Error("The run stopped on an error and fails: " + e.Message);
+        m_runStopped = true;
+        m_canShoot = false;
+        Fail(false);
     }
 
     /// <summary>Stops the out-of-throws check and removes the spawned level (the state reads Finished meanwhile).</summary>
@@ -217,10 +261,18 @@ public sealed partial class StruggleGameState : BaseState
             Log.Error("The knife catalogue is empty: nothing can be thrown");
             return;
         }
-        m_knifeTemplate = templates[Math.Clamp(player.currentKnife, 0, templates.Count - 1)];
+        m_knifeTemplate = PlayerKnifeTemplate();
         GenericPool.ClearAll();
         if (TemplateCache.Get(catalogue!.trailTemplate) is { } trail) GenericPool.Preload(trail, 50);
         if (knifeObjectTemplate is { } knife) GenericPool.Preload(knife, 100);
+    }
+
+    /// <summary>The catalogue entry of the player's current knife, or null without a catalogue.</summary>
+    static KnifeTemplate? PlayerKnifeTemplate()
+    {
+        var templates = KnifeManager.instance?.templates;
+        if (templates is null || templates.Count == 0) return null;
+        return templates[Math.Clamp(player.currentKnife, 0, templates.Count - 1)];
     }
 
     /// <summary>The pooled object thrown for the run's knife, or null.</summary>

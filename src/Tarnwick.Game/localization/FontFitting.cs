@@ -18,8 +18,9 @@ public static class FontFitting
 
     /// <summary>
     /// Switches the label's best fit off, sets its font to the larger of <see cref="MinStartSize"/>
-    /// and its original size, then reduces it by 1 while the text is taller than the rectangle,
-    /// at most <see cref="MaxSteps"/> times and stopping at <see cref="MinFontSize"/>.
+    /// and its original size, then reduces it by 1 while the text is taller than the rectangle (or,
+    /// on a label that keeps to one line, wider than it), at most <see cref="MaxSteps"/> times and
+    /// stopping at <see cref="MinFontSize"/>.
     /// </summary>
     /// <param name="baseFontSize">The label's original size, or null the first time (its current size is taken).</param>
     /// <returns>The original size to pass next time.</returns>
@@ -31,7 +32,7 @@ public static class FontFitting
         label.fontSize = Math.Max(MinStartSize, original);
         for (var step = 0; step < MaxSteps && label.fontSize > MinFontSize; step++)
         {
-            if (label.preferredHeight <= Math.Abs(label.rectHeight)) break;
+            if (label.preferredHeight <= Math.Abs(label.rectHeight) && !label.overflowsWidth) break;
             label.fontSize--;
         }
         return original;

@@ -23,4 +23,7 @@ public interface ILocalizedTextTarget
 
     /// <summary>True when the node carries a layout element, which sizes the text instead; no fitting then.</summary>
     bool hasLayoutElement { get; }
+
+    /// <summary>True when the widget keeps its text on one line and that line is wider than the rectangle.</summary>
+    bool overflowsWidth => false;
 }

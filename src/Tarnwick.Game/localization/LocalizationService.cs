@@ -49,6 +49,8 @@ public sealed class LocalizationService : Singleton<LocalizationService>
     public bool forceUpdate;
 
     readonly HashSet<SystemLanguage> m_warnedUncovered = new();
+    // The language last asked for; it differs from the one shown when that one cannot be shown.
+    SystemLanguage? m_requested;
     SortedSet<int>? m_codePoints;
 
     /// <summary>Raised (guarded) after every language application, also when the language stayed the same under <see cref="forceUpdate"/>.</summary>
@@ -61,7 +63,7 @@ public sealed class LocalizationService : Singleton<LocalizationService>
     public SystemLanguage languageType
     {
         get => m_languageType;
-        set => ApplyLanguage(value);
+        set => ApplyLanguage(value, storedChoice: false);
     }
 
     /// <summary>True when the service exists and the current language's font has no blanks between words.</summary>
@@ -87,13 +89,14 @@ public sealed class LocalizationService : Singleton<LocalizationService>
     public void Reload()
     {
         forceUpdate = true;
-        var language = TryCatchPrefs.HasKey(LanguageKey)
+        var stored = TryCatchPrefs.HasKey(LanguageKey);
+        var language = stored
             ? (SystemLanguage)TryCatchPrefs.GetInt(LanguageKey, (int)SystemLanguage.English)
             : DeviceLanguage();
         // The fallback table is refreshed first: texts re-localised while the change is announced
         // must already fall back to the tables of this load, not the previous one.
         m_english = ClientConfigManager.instance.Get<LocalizationSharedMeta>(1);
-        ApplyLanguage(language);
+        ApplyLanguage(language, stored);
     }
 
     /// <summary>True when the current language is the device's.</summary>
@@ -114,18 +117,33 @@ public sealed class LocalizationService : Singleton<LocalizationService>
     /// <summary>Upper-cases <paramref name="text"/> by the current language's rules.</summary>
     public string ToUpper(string text) => LanguageCasing.ToUpper(text, m_languageType);
 
-    void ApplyLanguage(SystemLanguage value)
+    /// <summary>
+    /// Shows <paramref name="value"/>, or English when it has no table or no font covers it. The
+    /// choice kept under "cur_lang" is the player's: a language that only cannot be shown on this
+    /// machine (no font), or a stored choice whose table is missing this time (a damaged file), is
+    /// kept as chosen, so it comes back once it can be shown.
+    /// </summary>
+    void ApplyLanguage(SystemLanguage value, bool storedChoice)
     {
-        if (value == m_languageType && !forceUpdate) return;
+        // Asking again for what was asked for last changes nothing (while a language that cannot be
+        // shown is on English, asking for English is a new choice).
+        if (value == m_requested && !forceUpdate) return;
         forceUpdate = false;
+        m_requested = value;
 
         var tables = ClientConfigManager.instance.GetAll<LocalizationSharedMeta>();
         var table = tables.FirstOrDefault(t => t.language == value);
+        var keep = value;
         if (table is not null && value != SystemLanguage.English && !IsCovered(table))
         {
             if (m_warnedUncovered.Add(value))
-                Log.Warning("No font covers " + value + ": showing English instead");
+                Log.Warning("No font covers " + value + ": showing English instead, and " + value + " stays the chosen language");
             table = null;
+        }
+        else if (table is null && !storedChoice)
+        {
+            // Nothing to show it with and nothing chosen to keep: English is the choice.
+            keep = SystemLanguage.English;
         }
         if (table is not null)
         {
@@ -141,7 +159,7 @@ public sealed class LocalizationService : Singleton<LocalizationService>
 
         // With no table loaded at all nothing was really chosen: storing English here would
         // overwrite the player's saved choice before the configuration has even loaded.
-        if (tables.Count > 0) TryCatchPrefs.SetInt(LanguageKey, (int)m_languageType);
+        if (tables.Count > 0) TryCatchPrefs.SetInt(LanguageKey, (int)keep);
         onLanguageChanged.SafeCall();
     }
 

@@ -31,4 +31,6 @@ public sealed class TextLabelTarget(Text label) : ILocalizedTextTarget
     public float rectHeight => label.rectTransform.rect.height;
 
     public bool hasLayoutElement => label.sceneObject.GetComponent<LayoutElement>() is not null;
+
+    public bool overflowsWidth => label.horizontalOverflow == HorizontalWrapMode.Overflow && label.preferredWidth > label.rectTransform.rect.width + 0.01f;
 }

@@ -47,4 +47,6 @@ public sealed class UITextLocalizationTarget : Component, ILocalizedTextTarget
     public float rectHeight => label?.rectTransform.rect.height ?? 0;
 
     public bool hasLayoutElement => GetComponent<LayoutElement>() is not null;
+
+    public bool overflowsWidth => label is { horizontalOverflow: HorizontalWrapMode.Overflow } l && l.preferredWidth > l.rectTransform.rect.width + 0.01f;
 }

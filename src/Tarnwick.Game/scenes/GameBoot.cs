@@ -15,7 +15,7 @@ namespace Tarnwick.Game.Scenes;
 /// <summary>How the program wants the game started.</summary>
 public sealed record GameBootOptions
 {
-    /// <summary>Level position to start the run at; null: the start of the block of the run in progress.</summary>
+    /// <summary>Level position to go straight into a run at; null: the main menu (or, with another run flag, the start of the block of the run in progress).</summary>
     public int? startLevel { get; init; }
     /// <summary>Seed of gameplay's random numbers; null: a fresh one each run.</summary>
     public int? seed { get; init; }
@@ -29,22 +29,43 @@ public sealed record GameBootOptions
     public bool sounds { get; init; } = true;
     /// <summary>Run a hit through the destructible kit once at boot, so the first hit of the game does not stall.</summary>
     public bool warmUp { get; init; } = true;
+
+    /// <summary>The game goes straight into a run instead of opening at the main menu: a level, the bot or a forced fail was asked for.</summary>
+    public bool straightIntoRun => startLevel is not null || autoplay || forceFailAfter is not null;
 }
 
 /// <summary>
 /// Boots the game into a world: content folder, player data store, generated art and sounds,
 /// the knife catalogue, the levels and the gameplay templates as resources, the outside clients'
-/// handles and the configuration load; then the working scene "Preloader" that starts a run.
+/// handles and the configuration load; then the working scene "Preloader", which opens at the
+/// main menu once the configuration has loaded (or goes straight into a run when asked to).
 /// </summary>
 public static class GameBoot
 {
     /// <summary>The working scene.</summary>
     public const string preloaderScene = "Preloader";
 
+    /// <summary>The shipped data next to the program.</summary>
+    public static string defaultContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>
+    /// The number of the highest level the game ships (in <paramref name="contentRoot"/>, default
+    /// the folder next to the program), or 0 when there is none; what the game would find at boot.
+    /// </summary>
+    public static int HighestLevel(string? contentRoot = null)
+    {
+        var resources = new ResourceRegistry { contentRoot = contentRoot ?? defaultContentRoot };
+        LevelLoader.RegisterResources(resources);
+        return LevelLoader.HighestLevel(resources);
+    }
+
     /// <summary>Prepares <paramref name="world"/> and registers the working scene (load it with <c>LoadSceneNow(preloaderScene)</c>).</summary>
     public static void Configure(World world, GameBootOptions options)
     {
-        world.resources.contentRoot = options.contentRoot ?? Path.Combine(AppContext.BaseDirectory, "content");
+        // A game booted into a new world owes nothing to one that ran before it in this process
+        // (its singletons, registries, pools and quitting flags).
+        if (GameWorld.current is not null && GameWorld.current != world) GameWorld.Reset();
+        world.resources.contentRoot = options.contentRoot ?? defaultContentRoot;
         var dataPath = world.application.dataPath;
         try { Directory.CreateDirectory(dataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("The data folder cannot be made: " + e.Message); }
@@ -53,15 +74,24 @@ public static class GameBoot
         if (options.seed is { } seed) GameRandom.Seed(seed);
 
         ArtLibrary.Register(world.resources);
-        if (options.sounds) SoundResources.Register(world.resources);
+        // Sounds are made on workers while the rest boots; the music joins when it is done.
+        if (options.sounds) SoundResources.RegisterInBackground(world.resources);
         KnifeManager.RegisterResource(world.resources);
         LevelLoader.RegisterResources(world.resources);
+        PrepareLevelReading(world.resources.contentRoot);
         GamePrefabs.Register(world.resources);
         GameScreenResources.Register(world.resources);
-        if (options.warmUp) Tarnwick.Engine.Destructible.DestructibleSceneWarmup.Run();
+        if (options.warmUp)
+        {
+            long warmStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            Tarnwick.Engine.Destructible.DestructibleSceneWarmup.Run();
+            Log.Info($"Destructible warm-up: {System.Diagnostics.Stopwatch.GetElapsedTime(warmStart).TotalMilliseconds:0} ms");
+        }
 
         var settings = ServicesSettings.Load(dataPath);
         GameServices.client = new LocalGameServicesClient(settings, dataPath);
+        Notifications.scheduler = new LocalNotificationScheduler(dataPath);
+        OutsideLinks.settings = settings;
         Analytics.instance = new LocalAnalyticsClient(settings, dataPath);
         var boot = new BootProgress();
         ClientConfigManager.Initialize(_ => boot.ConfigLoaded(), true, null);
@@ -92,15 +122,38 @@ public static class GameBoot
 
     static void StartScene(World world, GameBootOptions options, ServicesSettings settings, BootProgress boot)
     {
-        var game = GameScene.Build(world);
+        var game = GameScene.Build(world, startAtLoading: true);
         var video = RewardedVideoService.instance!;
         video.settings = settings;
         _ = InternetAccessibilityService.instance;
         game.leaderboardId = settings.leaderboardId;
-        int start = options.startLevel ?? BlockStart(GamePrefs.instance!.player.inGameLastLevelIndex);
-        boot.WhenLoaded(() => game.ResetGame(start, true));
+        if (StatesManager.instance!.Get<MainMenuLoadingState>() is { } loading)
+        {
+            if (options.straightIntoRun)
+            {
+                int start = options.startLevel ?? BlockStart(GamePrefs.instance!.player.inGameLastLevelIndex);
+                loading.next = () => StatesManager.instance!.Switch<StruggleGameState>(true, () => game.ResetGame(start, true));
+            }
+            boot.WhenLoaded(loading.ConfigurationLoaded);
+        }
         if (options.autoplay) game.sceneObject.AddComponent<AutoplayBot>().Reseed(options.seed ?? 1);
         if (options.forceFailAfter is { } after) game.sceneObject.AddComponent<ForcedFail>().seconds = after;
+    }
+
+    /// <summary>
+    /// Reads one level file on a worker and drops it: the JSON reader builds its code for the
+    /// level types on first use (tens of milliseconds), which would otherwise land on the frame
+    /// that spawns the first level.
+    /// </summary>
+    static void PrepareLevelReading(string? contentRoot)
+    {
+        if (contentRoot is null) return;
+        var file = Path.Combine(contentRoot, LevelLoader.folder, "Level_1.json");
+        Task.Run(() =>
+        {
+            try { LevelLoader.Parse(File.ReadAllText(file)); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelFormatException) { }
+        });
     }
 
     /// <summary>The first position of the block of six that holds position <paramref name="a"/>: a − ((a − 1) mod 6), the remainder keeping the sign of a − 1 (−1 and 0 give 1).</summary>

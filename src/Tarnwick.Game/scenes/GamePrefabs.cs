@@ -13,7 +13,8 @@ namespace Tarnwick.Game.Scenes;
 /// <summary>
 /// The templates gameplay clones and pools, registered as prefab resources: the thrown objects the
 /// catalogue names ("Prefabs/Knife", "Prefabs/Mace"), the debris trail, the joint line, the hit's
-/// explosion with its particles, steam, confetti and the floating-text templates. Particle pictures
+/// explosion with its particles, steam, confetti, the floating-text templates and the camera jolt
+/// of a big split. Particle pictures
 /// come from the generated art when it is registered (plain discs otherwise).
 /// </summary>
 public static class GamePrefabs
@@ -28,6 +29,9 @@ public static class GamePrefabs
     public const string textHint = "Prefabs/TextHint";
     public const string uiHint = "Prefabs/UIHint";
     public const string coinHint = "Prefabs/CoinHint";
+    /// <summary>The main menu's background: soft motes drifting up through the view.</summary>
+    public const string menuParticles = "Prefabs/MenuParticles";
+    public const string smash = "Prefabs/Smash";
 
     /// <summary>Sorting layers of the game's world drawing, back to front.</summary>
     public const int shadowLayer = -1, pieceLayer = 0, knifeLayer = 1, effectLayer = 2;
@@ -45,6 +49,8 @@ public static class GamePrefabs
         resources.Register(textHint, new Prefab("TextHint", p => BuildHint(p, "TextHint", 72)));
         resources.Register(uiHint, new Prefab("UIHint", p => BuildHint(p, "UIHint", 64)));
         resources.Register(coinHint, new Prefab("CoinHint", BuildCoinHint));
+        resources.Register(menuParticles, new Prefab("MenuParticles", p => BuildMenuParticles(p, resources)));
+        resources.Register(smash, new Prefab("Smash", BuildSmash));
     }
 
     static SceneObject BuildThrown(SceneObject parent, string name, bool mace)
@@ -55,7 +61,8 @@ public static class GamePrefabs
         body.mass = 0.5f;
         body.gravityScale = 0.25f;
         body.angularDrag = 0.5f;
-        body.collisionDetectionMode = CollisionDetectionMode.Continuous;
+        // Swept against the pieces only when a step takes it further than its own length.
+        body.collisionDetectionMode = CollisionDetectionMode.ContinuousWhenFast;
         body.sleepingAllowed = false;
         if (mace)
         {
@@ -173,6 +180,45 @@ public static class GamePrefabs
         return root;
     }
 
+    static SceneObject BuildMenuParticles(SceneObject parent, ResourceRegistry resources)
+    {
+        var root = new SceneObject("MenuParticles", parent);
+        var sprite = Particle(resources, ArtNames.particleSoft);
+        var fade = new Gradient((0f, new Color(1, 1, 1, 0f)), (0.2f, new Color(1, 1, 1, 0.22f)), (0.8f, new Color(1, 1, 1, 0.16f)), (1f, new Color(1, 1, 1, 0f)));
+        // A handful at once all over the view, so the menu never opens on an empty sky...
+        var spread = new SceneObject("Spread", root).AddComponent<ParticleSystem>();
+        spread.looping = false;
+        spread.duration = 0.1f;
+        spread.rateOverTime = 0;
+        spread.bursts.Add(new ParticleBurst(0f, 26));
+        spread.shape = ParticleShape.Circle;
+        spread.radius = 9f;
+        // ...then a steady trickle rising from below the bottom edge.
+        var rise = new SceneObject("Rise", root);
+        rise.transform.localPosition = new Vector2(0, -10.6f);
+        var trickle = rise.AddComponent<ParticleSystem>();
+        trickle.rateOverTime = 2.6f;
+        trickle.shape = ParticleShape.Cone;
+        trickle.radius = 6f;
+        trickle.angle = 8f;
+        foreach (var ps in new[] { spread, trickle })
+        {
+            ps.playOnAwake = true;
+            ps.useUnscaledTime = true;
+            ps.maxParticles = 80;
+            ps.startSpeed = new FloatRange(0.35f, 1.1f);
+            ps.startLifetime = new FloatRange(9f, 14f);
+            ps.startSize = new FloatRange(0.25f, 0.9f);
+            ps.sizeOverLifetime = new FloatRange(0.8f, 1.2f);
+            ps.colorOverLifetime = fade;
+            ps.gravityModifier = -0.012f;
+            ps.sprite = sprite;
+            ps.blend = BlendMode.Additive;
+            ps.sortingLayer = shadowLayer;
+        }
+        return root;
+    }
+
     static SceneObject BuildConfetti(SceneObject parent, ResourceRegistry resources)
     {
         var root = new SceneObject("Confetti", parent);
@@ -241,5 +287,16 @@ public static class GamePrefabs
         hint.canvas = group;
         hint.text = text;
         return rt.sceneObject;
+    }
+
+    // A big split jolts the view: six quick moves of up to 0.14 units.
+    static SceneObject BuildSmash(SceneObject parent)
+    {
+        var root = new SceneObject("Smash", parent);
+        var shaker = root.AddComponent<CameraShaker>();
+        shaker.Intensity = 0.14f;
+        shaker.Shakes = 6;
+        shaker.Speed = 30f;
+        return root;
     }
 }

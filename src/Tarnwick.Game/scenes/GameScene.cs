@@ -46,8 +46,12 @@ public static class GameScene
         new(230, 160, 86, 255), new(150, 112, 214, 255), new(84, 170, 196, 255), new(206, 120, 96, 255),
     ];
 
-    /// <summary>Builds the scene and returns the game session (the state machine's start state, already entered).</summary>
-    public static StruggleGameState Build(World world)
+    /// <summary>
+    /// Builds the scene and returns the game session. The state machine's start state is the
+    /// session itself (already entered), or with <paramref name="startAtLoading"/> the loading
+    /// state, which moves on to the menu or a run once the boot reports the configuration loaded.
+    /// </summary>
+    public static StruggleGameState Build(World world, bool startAtLoading = false)
     {
         SetUpPhysics(world);
         _ = TimeController.instance;
@@ -96,12 +100,20 @@ public static class GameScene
         shield.transform.localPosition = new Vector2(0, throwLine - 1.1f);
         var barrier = ShieldBuilder.Build(shield, 2 * halfWidth + 2f);
 
+        var scoring = new SceneObject("SplitScoring", field).AddComponent<SplitScoring>();
+        scoring.smashShaker = TemplateCache.Get(GamePrefabs.smash);
+        var comboFire = BuildComboFire(field, world.resources);
+
         var shadows = world.CreateObject("Shadows");
         shadows.keepAlive = true;
         shadows.AddComponent<PieceShadows>();
 
         var machine = world.CreateObject("StatesManager", active: false);
         var states = machine.AddComponent<StatesManager>();
+        var loading = new SceneObject("MainMenuLoadingState", machine).AddComponent<MainMenuLoadingState>();
+        var menu = new SceneObject("MainMenuState", machine).AddComponent<MainMenuState>();
+        menu.m_menuParticles = TemplateCache.Get(GamePrefabs.menuParticles);
+        new SceneObject("SettingsState", machine).AddComponent<SettingsState>();
         var gameObject = new SceneObject("StruggleGameState", machine);
         var game = gameObject.AddComponent<StruggleGameState>();
         game.activeCamera = camera;
@@ -115,7 +127,9 @@ public static class GameScene
         game.m_uiHint = TemplateCache.Get(GamePrefabs.uiHint);
         game.m_coinHint = TemplateCache.Get(GamePrefabs.coinHint);
         game.m_confeti = TemplateCache.Get(GamePrefabs.confetti);
-        states.m_startState = game;
+        game.comboFire = comboFire.sceneObject;
+        if (SoundManager.hasInstance) SoundManager.instance!.comboFireEmitting = () => comboFire.isEmitting;
+        states.m_startState = startAtLoading ? loading : game;
         machine.SetActive(true);
         shield.SetActive(true);
         // Taps reach the session through the HUD's tap area.
@@ -135,6 +149,33 @@ public static class GameScene
             if (other != GameLayers.Piece) physics.IgnoreLayerCollision(GameLayers.Shield, other);
         }
         physics.IgnoreLayerCollision(GameLayers.Wall, GameLayers.Wall);
+    }
+
+    // Flames licking up along the throw line while the combo is at its height; behind the pieces.
+    static ParticleSystem BuildComboFire(SceneObject parent, ResourceRegistry resources)
+    {
+        var obj = new SceneObject("ComboFire", parent);
+        obj.transform.localPosition = new Vector2(0, throwLine - 0.35f);
+        var fire = obj.AddComponent<ParticleSystem>();
+        fire.playOnAwake = false;
+        fire.looping = true;
+        fire.rateOverTime = 110f;
+        fire.shape = ParticleShape.Cone;
+        fire.radius = halfWidth;
+        fire.angle = 6f;
+        fire.startSpeed = new FloatRange(1.2f, 3.2f);
+        fire.startLifetime = new FloatRange(0.35f, 0.8f);
+        fire.startSize = new FloatRange(0.35f, 0.75f);
+        fire.sizeOverLifetime = new FloatRange(1f, 0.25f);
+        fire.gravityModifier = -0.25f;
+        fire.drag = 0.8f;
+        fire.colorOverLifetime = new Gradient(
+            (0f, new Color(1f, 0.92f, 0.45f, 0.9f)), (0.35f, new Color(1f, 0.55f, 0.15f, 0.8f)), (1f, new Color(0.9f, 0.15f, 0.05f, 0f)));
+        fire.blend = BlendMode.Additive;
+        fire.sortingLayer = GamePrefabs.pieceLayer;
+        fire.sortingOrder = -20;
+        if (resources.Load<Texture2D>(ArtNames.particleSoft) is { } t) fire.sprite = Sprite.Create(t);
+        return fire;
     }
 
     static void Wall(SceneObject parent, string name, Vector2 at, Vector2 size)

@@ -1,8 +1,6 @@
 using Binding.Base;
 using Binding.Elements;
 using Gameplay;
-using Tarnwick.Engine.Rendering;
-using Tarnwick.Game.UIResources;
 
 namespace UIContexts;
 
@@ -23,19 +21,10 @@ public sealed class MutatorHUDItem : BaseListElementData
         set
         {
             m_type = value;
-            m_sprite.value = IconOf(value);
+            m_sprite.value = MutatorIcons.Get(value);
         }
     }
 
     /// <summary>The mutator shown.</summary>
     public MutatorType mutator => m_type;
-
-    static Sprite? IconOf(MutatorType type)
-    {
-        var catalogue = KnifeManager.instance;
-        if (catalogue is null) return null;
-        if (catalogue.LoadMutatorSprite<Sprite>(type) is { } sprite) return sprite;
-        var i = (int)type;
-        return i >= 0 && i < catalogue.mutatorSprites.Count ? GameSprites.Get(catalogue.mutatorSprites[i]) : null;
-    }
 }

@@ -144,14 +144,15 @@ public sealed class UIFail : BaseContext
     }
 
     /// <summary>
-    /// Change the knife. The knife screen's state does not exist yet, and a new knife only counts
-    /// from the next run anyway: the dialog closes and a new run starts, which picks up the knife.
+    /// Change the knife: the history is cleared and the game goes to the main menu (the way to
+    /// the knives), which becomes the bottom of the history again.
     /// </summary>
     public void HandleChangeWeapon()
     {
         if (InputBlocked()) return;
-        if (StatesManager.instance is { } states) states.ClearStacks();
-        Deactivate(this);
-        m_state?.StartNewGame();
+        if (!StatesManager.hasInstance) return;
+        var states = StatesManager.instance!;
+        states.ClearStacks();
+        states.Switch<MainMenuState>(true);
     }
 }

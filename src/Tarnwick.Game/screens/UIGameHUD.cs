@@ -305,24 +305,22 @@ public sealed class UIGameHUD : BaseContext
         LeaveRun();
     }
 
-    // Leaves the run for the menu state, added to the history. While the game has no menu state
-    // yet, the run starts again at the start of its block, which is what the menu's play would do.
-    void LeaveRun()
+    /// <summary>
+    /// Leaves the run for the main menu, added to the history (the menu then makes itself its
+    /// bottom). The exit button and the back key of a paused run end here.
+    /// </summary>
+    public void LeaveRun()
     {
-        if (StatesManager.instance is not { } states) return;
-        if (states.FindState(BaseState.StateType.Menu) is { } menu)
-        {
-            states.Switch(menu, true);
-            return;
-        }
-        if (m_state is not { } game) return;
-        // The HUD stays up for the new run, so it must not stay paused.
+        // Time runs again while the screens close; the pause overlay goes with the pause.
         ForceUnpause();
-        int at = game.currentLevelIndex;
-        game.ResetGame(at - (at - 1) % 6, true);
+        if (StatesManager.hasInstance) StatesManager.instance!.Switch<MainMenuState>(true);
     }
 
-    /// <summary>The back key: pauses first; a paused run is left (true) unless its last throws are in flight.</summary>
+    /// <summary>
+    /// The back key: pauses first; a paused run is left unless its last throws are in flight. With
+    /// a history to go back through the back step leaves (true); without one (the run is the state
+    /// the game started in) the HUD leaves itself and ends the step.
+    /// </summary>
     public override bool TryGoBack()
     {
         if (!m_paused.value)
@@ -330,8 +328,14 @@ public sealed class UIGameHUD : BaseContext
             HandlePause();
             return false;
         }
-        if (m_bulletsCount.value > 0) return true;
-        UIDialog.Show("game_wait_end_of_level".Localized(), null);
+        if (m_bulletsCount.value <= 0)
+        {
+            UIDialog.Show("game_wait_end_of_level".Localized(), null);
+            return false;
+        }
+        if (StatesManager.instance is { stackSize: >= 2 }) return true;
+        world.time.timeScale = 1f;
+        LeaveRun();
         return false;
     }
 

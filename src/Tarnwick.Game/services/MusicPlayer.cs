@@ -24,6 +24,7 @@ public sealed class MusicPlayer : ComponentSingleton<MusicPlayer>, IKeepAliveSin
     public AudioSource? source;
 
     Routine? m_restart;
+    bool m_started;
 
     /// <summary>True while a restart is slowing the music down or bringing it back.</summary>
     public bool isRestarting => m_restart is { isDone: false };
@@ -39,17 +40,30 @@ public sealed class MusicPlayer : ComponentSingleton<MusicPlayer>, IKeepAliveSin
         if (source.clip is null)
         {
             SoundResources.EnsureRegistered(world.resources);
-            source.clip = SoundResources.Load(world.resources, SoundNames.music);
+            TakeMusicWhenReady();
         }
     }
 
     protected override void Start()
     {
+        m_started = true;
         FollowMute();
-        if (source is { isPlaying: false }) source.Play();
+        if (source is { isPlaying: false, clip: not null }) source.Play();
     }
 
-    protected override void Update() => FollowMute();
+    protected override void Update()
+    {
+        // Music still being made at start-up comes in when it is done, instead of holding up the boot.
+        if (source is { clip: null } && TakeMusicWhenReady() && m_started && !source.isPlaying) source.Play();
+        FollowMute();
+    }
+
+    bool TakeMusicWhenReady()
+    {
+        if (source is null || !SoundResources.IsReady(world.resources, SoundNames.music)) return false;
+        source.clip = SoundResources.Load(world.resources, SoundNames.music);
+        return source.clip is not null;
+    }
 
     void FollowMute()
     {

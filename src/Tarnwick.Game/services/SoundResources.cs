@@ -39,6 +39,44 @@ public static class SoundResources
         return bank;
     }
 
+    /// <summary>
+    /// Start-up without waiting: synthesises the bank on two workers (the effects, and the music
+    /// that takes twice as long) and registers every clip at once as a resource that waits for its
+    /// worker when first loaded. <see cref="IsReady"/> tells whether loading a clip would wait.
+    /// </summary>
+    public static void RegisterInBackground(ResourceRegistry resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        RegisterPending(resources, Task.Run(SoundBank.BuildEffects), Task.Run(SoundBank.BuildMusic));
+    }
+
+    /// <summary>Registers clips that <paramref name="effects"/> and <paramref name="music"/> will deliver (see <see cref="RegisterInBackground"/>).</summary>
+    internal static void RegisterPending(ResourceRegistry resources, Task<List<AudioClip>> effects, Task<AudioClip> music)
+    {
+        var pending = new PendingSounds(effects, music);
+        resources.Register(PathOf(pendingName), pending);
+        foreach (var name in allNames)
+        {
+            if (name == SoundNames.music) resources.RegisterFactory(PathOf(name), () => music.Result);
+            else resources.RegisterFactory(PathOf(name), () => effects.Result.First(c => c.name == name));
+        }
+    }
+
+    /// <summary>
+    /// False while the clip <paramref name="clipName"/> is still being made by
+    /// <see cref="RegisterInBackground"/> (loading it now would wait); true otherwise.
+    /// </summary>
+    public static bool IsReady(ResourceRegistry resources, string clipName) =>
+        resources.Load<PendingSounds>(PathOf(pendingName)) is not { } pending || pending.IsReady(clipName);
+
+    // The resource that holds the workers of a background registration.
+    const string pendingName = ".pending";
+
+    sealed class PendingSounds(Task<List<AudioClip>> effects, Task<AudioClip> music)
+    {
+        public bool IsReady(string clipName) => (clipName == SoundNames.music ? music : (Task)effects).IsCompleted;
+    }
+
     /// <summary>Registers every clip of <paramref name="bank"/> (replacing clips of the same names).</summary>
     public static void Register(ResourceRegistry resources, SoundBank bank)
     {
@@ -47,11 +85,11 @@ public static class SoundResources
         foreach (var clip in bank.clips) resources.Register(PathOf(clip.name), clip);
     }
 
-    /// <summary>True when every clip of <see cref="allNames"/> is registered.</summary>
+    /// <summary>True when every clip of <see cref="allNames"/> is registered (made or being made).</summary>
     public static bool IsRegistered(ResourceRegistry resources)
     {
         foreach (var name in allNames)
-            if (resources.Load<AudioClip>(PathOf(name)) is null) return false;
+            if (!resources.Exists(PathOf(name))) return false;
         return true;
     }
 

@@ -172,9 +172,8 @@ public partial class SharedConfigManager
             var data = Read(loader, CorrectPath(path));
             if (data is null)
             {
-                Console.LogError("Config: data is null: " + path, this);
-                onFinish.SafeCall(false);
-                yield break;
+                SkipFile(path, "data is null");
+                continue;
             }
 
             var answer = new Answer<BaseMeta>();
@@ -186,9 +185,8 @@ public partial class SharedConfigManager
             }
             if (answer.value is not { } meta)
             {
-                Console.LogError("Config: could not deserialize data: " + path, this);
-                onFinish.SafeCall(false);
-                yield break;
+                SkipFile(path, "could not deserialize data");
+                continue;
             }
 
             if (AddLoaded(meta, path))
@@ -205,6 +203,11 @@ public partial class SharedConfigManager
         }
         onFinish.SafeCall(true);
     }
+
+    // One damaged or missing file costs only its own records (a table's language then shows in
+    // English); every other listed file still loads and the look-ups are built.
+    void SkipFile(string path, string why) =>
+        Log.Warning($"{GetType().FullName} -> Config: {path} is skipped ({why}); the other files still load");
 
     sealed class ParallelLoad
     {

@@ -96,16 +96,19 @@ public sealed partial class StatesManager
     // ---- back ----
 
     /// <summary>
-    /// One back step: nothing with fewer than two steps of history or while a pass runs. Every
-    /// active screen is asked, frontmost first, whether it lets the step through; the first that
-    /// refuses ends it. Otherwise, after the delayer pass, the current state pops its top screen
-    /// or, at the end of its stack, the state machine goes back one state.
+    /// One back step: nothing while a pass runs. Every active screen is asked, frontmost first,
+    /// whether it lets the step through; the first that refuses ends it. A screen is asked even
+    /// when there is no history to go back through (a run entered as the start state still pauses
+    /// on the back key); the step itself needs two steps of history: after the delayer pass, the
+    /// current state pops its top screen or, at the end of its stack, the state machine goes back
+    /// one state.
     /// </summary>
     public void GoBack()
     {
-        if (stackSize < 2 || m_delayers.inProgress) return;
+        if (m_delayers.inProgress) return;
         foreach (var context in m_contextManager.GetAllActive(true))
             if (!context.TryGoBack()) return;
+        if (stackSize < 2) return;
         m_delayers.Process(() => current?.GoBackOnContexts());
     }
 

@@ -78,7 +78,7 @@ public sealed partial class StatesManager : ComponentSingleton<StatesManager>, I
     /// <summary>Frame step: the back key (Escape, Backspace, the device's back button) takes one back step.</summary>
     protected override void Update()
     {
-        if (world.input.backPressed && stackSize > 0) GoBack();
+        if (world.input.backPressed) GoBack();
     }
 
     void InitStates()
@@ -170,6 +170,13 @@ public sealed partial class StatesManager : ComponentSingleton<StatesManager>, I
         m_contextManager.Load();
         newState.Activate();
         m_contextManager.Flush(false, false);
+        Announce(prev, newState);
+    }
+
+    // One line per switch: where the game went is the first thing to know when reading a log.
+    void Announce(BaseState? prev, BaseState newState)
+    {
+        Log.Info($"State {prev?.GetType().Name ?? "none"} -> {newState.GetType().Name}");
         onStateSwitched?.Invoke(prev, newState);
     }
 
@@ -195,7 +202,7 @@ public sealed partial class StatesManager : ComponentSingleton<StatesManager>, I
         m_contextManager.Load();
         newState.Activate();
         m_contextManager.Flush(false, true);
-        onStateSwitched?.Invoke(prev, newState);
+        Announce(prev, newState);
     }
 
     /// <summary>Switches back from a pop-up state now: the screens that were on view before it come back silently.</summary>
@@ -216,6 +223,6 @@ public sealed partial class StatesManager : ComponentSingleton<StatesManager>, I
         m_deactivationCache = null;
         newState.Activate();
         m_contextManager.Flush(true, false);
-        onStateSwitched?.Invoke(prev, newState);
+        Announce(prev, newState);
     }
 }

@@ -14,6 +14,12 @@ public static class GameScreenResources
         UIGameHUDBuilder.Register(resources);
         UIFailBuilder.Register(resources);
         UIFinishedGameDialogBuilder.Register(resources);
+        UIMutatorBuilder.Register(resources);
         UITopMenuBuilder.Register(resources);
+        UIMainMenuBuilder.Register(resources);
+        UIRateUsBuilder.Register(resources);
+        UIPrivacyDialogBuilder.Register(resources);
+        UISettingsBuilder.Register(resources);
+        UILeaderboardBuilder.Register(resources);
     }
 }

@@ -139,6 +139,14 @@ internal static class ScreenKit
         return t;
     }
 
+    /// <summary>Keeps <paramref name="node"/> active exactly while the screen's flag <paramref name="path"/> is true (false with <paramref name="invert"/>).</summary>
+    public static void ShowWhen(SceneObject node, string path, bool invert = false)
+    {
+        var binding = node.AddComponent<VisibilityBoolBinding>();
+        binding.m_path = path;
+        binding.m_invert = invert;
+    }
+
     /// <summary>A wide tinted button with a localised caption and the click sound; <paramref name="onClick"/> runs on a click.</summary>
     public static Button TextButton(SceneObject parent, string name, string key, Color color, Vector2 anchor, Vector2 size, Vector2 position,
         Action onClick, string? icon = null, int fontSize = 54)
@@ -160,7 +168,20 @@ internal static class ScreenKit
         var caption = Localized(face.sceneObject, "Caption", key, fontSize, Color.white, TextAnchor.MiddleCenter, outline: true, upperCase: true);
         caption.rectTransform.Stretch(left, 16, 24, 4);
         caption.horizontalOverflow = HorizontalWrapMode.Overflow;
+        ShrinkToFit(caption, 0.6f);
         return button;
+    }
+
+    /// <summary>
+    /// Lets <paramref name="label"/> draw smaller, down to <paramref name="least"/> of its size,
+    /// when its text does not fit its rectangle (a long word in another language); it never grows.
+    /// </summary>
+    public static Text ShrinkToFit(Text label, float least)
+    {
+        label.resizeTextMaxSize = label.fontSize;
+        label.resizeTextMinSize = Math.Max(8, (int)MathF.Round(label.fontSize * least));
+        label.resizeTextForBestFit = true;
+        return label;
     }
 
     /// <summary>A round tinted button showing a white icon.</summary>

@@ -41,8 +41,11 @@ public static class UIFailBuilder
         var title = K.Localized(panel, "Title", "fail_title", 96, K.red, upperCase: true);
         title.rectTransform.sizeDelta = new Vector2(rowWidth, 120);
         title.horizontalOverflow = HorizontalWrapMode.Overflow;
+        K.ShrinkToFit(title, 0.6f);
         var stage = K.Bound(panel, "Stage", nameof(UIFail.m_stageString), 54, K.inkSoft);
         stage.rectTransform.sizeDelta = new Vector2(rowWidth, 64);
+        stage.horizontalOverflow = HorizontalWrapMode.Overflow;
+        K.ShrinkToFit(stage, 0.6f);
 
         BuildTimer(panel);
 
@@ -54,6 +57,7 @@ public static class UIFailBuilder
         var captionText = K.Bound(caption.sceneObject, "Text", nameof(UIFail.m_2ndChanceText), 50, Color.white, outline: true);
         captionText.rectTransform.Stretch(16, 14, 16, 4);
         captionText.horizontalOverflow = HorizontalWrapMode.Overflow;
+        K.ShrinkToFit(captionText, 0.6f);
         K.TextButton(offer, "ContinueButton", "fail_continue", K.green, new Vector2(0.5f, 1), new Vector2(680, 170), new Vector2(0, -116),
             screen.HandleContinue, ArtNames.play, 62).sceneObject.AddComponent<UIPulse>().amplitude = 0.03f;
         K.TextButton(offer, "Restart", "fail_restart", K.blue, new Vector2(0.5f, 0), new Vector2(560, 130), Vector2.Zero,
@@ -66,10 +70,12 @@ public static class UIFailBuilder
             screen.HandleRestart, ArtNames.back, 62).sceneObject.AddComponent<UIPulse>().amplitude = 0.03f;
 
         // The video-for-coins tip.
-        var tip = Row(panel, "Tip", 250);
+        var tip = Row(panel, "Tip", 270);
         Shown(tip, nameof(UIFail.m_hintType), "0");
         var tipText = K.Localized(tip, "Text", "fail_tip_video", 44, K.inkSoft, bold: false);
-        tipText.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(rowWidth, 80), Vector2.Zero);
+        // Two lines in most languages.
+        tipText.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(rowWidth, 100), Vector2.Zero);
+        K.ShrinkToFit(tipText, 0.7f);
         K.TextButton(tip, "Watch", "menu_watch_video", K.purple, new Vector2(0, 0), new Vector2(520, 140), new Vector2(20, 10),
             screen.HandleWatchForCoins, ArtNames.play, 46);
         var reward = K.Node(tip, "Reward", new Vector2(1, 0), new Vector2(250, 140), new Vector2(-10, 10));
@@ -78,6 +84,7 @@ public static class UIFailBuilder
         var coins = K.Bound(reward.sceneObject, "Coins", nameof(UIFail.m_adsBonusCoins), 56, K.goldDark, TextAnchor.MiddleLeft);
         coins.rectTransform.Stretch(92, 0, 0, 0);
         coins.horizontalOverflow = HorizontalWrapMode.Overflow;
+        K.ShrinkToFit(coins, 0.6f);
 
         var change = Row(panel, "ChangeKnifeRow", 120);
         K.TextButton(change, "ChangeKnife", "fail_change_knife", K.grey, new Vector2(0.5f, 0.5f), new Vector2(520, 120), Vector2.Zero,

@@ -8,4 +8,6 @@ public interface INotificationScheduler
     /// <summary>Schedules a notification on a registered channel; false (logged) for an unknown channel.</summary>
     bool Send(string channelId, string title, string text, DateTime fireTimeUtc, bool autoCancel);
     IReadOnlyList<ScheduledNotification> scheduled { get; }
+    /// <summary>Removes and returns, earliest first, every notification whose fire time is at or before <paramref name="nowUtc"/>.</summary>
+    IReadOnlyList<ScheduledNotification> TakeDue(DateTime nowUtc);
 }

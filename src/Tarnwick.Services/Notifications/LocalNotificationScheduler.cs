@@ -7,6 +7,7 @@ namespace Tarnwick.Services;
 /// <summary>
 /// Reminders kept in a schedule file ("notifications.json" in the data folder), so a desktop
 /// launcher or the next start of the game can show what fell due. Channels live in memory.
+/// A schedule that cannot be written keeps the notifications in memory (and says so by returning false).
 /// </summary>
 public sealed class LocalNotificationScheduler : INotificationScheduler
 {
@@ -41,12 +42,27 @@ public sealed class LocalNotificationScheduler : INotificationScheduler
         return Write();
     }
 
+    public IReadOnlyList<ScheduledNotification> TakeDue(DateTime nowUtc)
+    {
+        var now = nowUtc.ToUniversalTime();
+        var due = m_scheduled.Where(n => n.fireTimeUtc <= now).OrderBy(n => n.fireTimeUtc).ToList();
+        if (due.Count == 0) return due;
+        m_scheduled.RemoveAll(n => n.fireTimeUtc <= now);
+        Write();
+        return due;
+    }
+
     List<ScheduledNotification> Read()
     {
         var text = AtomicFile.TryReadAllText(m_path);
         if (text is null) return new();
         try { return JsonSerializer.Deserialize<List<ScheduledNotification>>(text) ?? new(); }
-        catch (JsonException) { return new(); }
+        catch (JsonException e)
+        {
+            // Only reminders are lost: the next visit to the menu schedules them again.
+            Log.Warning($"Notification schedule '{m_path}' unreadable, starting empty: {e.Message}");
+            return new();
+        }
     }
 
     bool Write() => AtomicFile.TryWriteAllText(m_path, JsonSerializer.Serialize(m_scheduled, new JsonSerializerOptions { WriteIndented = true }));

@@ -36,10 +36,24 @@ public sealed class ServicesSettings
     public float rewardedVideoSeconds { get; set; } = 5f;
     /// <summary>When true the video service reports "no fill" for every request.</summary>
     public bool rewardedVideoNoFill { get; set; }
-    /// <summary>The game's page in a store (the rate-us link).</summary>
+    /// <summary>The game's application id in the app market: the rate-us link names it.</summary>
+    public string applicationId { get; set; } = "com.tarnwick.game";
+    /// <summary>
+    /// The game's page in a store as an http(s) address (the rate-us link on the desktop, where the
+    /// market link has no meaning); "{0}" in it stands for <see cref="applicationId"/>. Empty: no page to open.
+    /// </summary>
     public string storePageUrl { get; set; } = "";
-    /// <summary>The maker's social page (the follow-us link).</summary>
+    /// <summary>The maker's account name on the social network.</summary>
+    public string socialAccountName { get; set; } = "tarnwickgame";
+    /// <summary>
+    /// The maker's social profile page as an http(s) address (the follow-us link); "{0}" in it
+    /// stands for <see cref="socialAccountName"/>. Empty: no page to open.
+    /// </summary>
     public string socialPageUrl { get; set; } = "";
+    /// <summary>The social network's phone app (its package name); when it is installed the follow-us link opens in it.</summary>
+    public string socialAppPackage { get; set; } = "";
+    /// <summary>The link that opens the account in that app, "{0}" standing for <see cref="socialAccountName"/>; empty: none.</summary>
+    public string socialAppLink { get; set; } = "";
 
     static readonly JsonSerializerOptions jsonOptions = new()
     {

@@ -183,6 +183,36 @@ public class RoutineTests
         finally { Tarnwick.Engine.Log.writeToStandardError = true; }
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void AFailingRoutineIsLoggedWithItsStackAndItsHostHearsOfIt(int stepsBefore)
+    {
+        var (host, b) = Make();
+        IEnumerator Bad()
+        {
+            for (int i = 0; i < stepsBefore; i++) yield return null;
+            throw new InvalidOperationException("boom");
+        }
+        var heard = new List<Exception>();
+        var lines = new List<string>();
+        using var _ = Tarnwick.Engine.Log.Listen((lvl, msg) => { if (lvl == LogLevel.Exception) lines.Add(msg); });
+        Tarnwick.Engine.Log.writeToStandardError = false;
+        try
+        {
+            // The first step runs inside the start: its failure is heard too.
+            var r = b.StartRoutine(Bad(), e => { heard.Add(e); throw new ArithmeticException("the handler broke too"); })!;
+            host.Step(stepsBefore + 1);
+            Assert.True(r.isDone);
+            Assert.Equal("boom", Assert.Single(heard).Message);
+            Assert.Contains(lines, l => l.Contains("boom") && l.Contains("   at "));
+            Assert.Contains(lines, l => l.Contains("the handler broke too"));
+            host.Step(3);
+            Assert.Single(heard);
+        }
+        finally { Tarnwick.Engine.Log.writeToStandardError = true; }
+    }
+
     [Fact]
     public void RoutineThatStopsItselfDuringItsStepEndsQuietly()
     {

@@ -137,4 +137,51 @@ public class ExplosionTests
         Assert.Equal(20, ps.particleCount);
         Assert.Equal(colour, ps.startColor);
     }
+
+    [Fact]
+    public void AnExplosionGoesOffOnlyOnceHoweverItIsSetOff()
+    {
+        var s = new KitScene(gravity: false);
+        s.world.AddSystem(new RenderSystem(s.world));
+        var piece = s.Piece(Pictures.Disc(256, 120), type: RigidbodyType.Kinematic);
+        s.Step();
+        var obj = s.world.CreateObject("explosion");
+        var ps = s.world.CreateObject("sparks", obj).AddComponent<ParticleSystem>();
+        ps.playOnAwake = false;
+        obj.transform.position = new Vector2(-0.5f, 0);
+        var e = obj.AddComponent<Explosion>();
+        e.stampMask = Pictures.SolidStamp();
+        e.size = new Vector2(0.2f, 0.2f);
+        e.particleBurst = 5;
+
+        e.Explode();
+        // Moved and set off again, then started by the frame: still the one hole and the one burst.
+        obj.transform.position = new Vector2(0.5f, 0);
+        e.Explode();
+        s.Step();
+
+        Assert.Equal(0, piece.SampleAlpha(new Vector2(-0.5f, 0)));
+        Assert.NotEqual(0, piece.SampleAlpha(new Vector2(0.5f, 0)));
+        Assert.Single(e.hitPieces);
+        Assert.Equal(5, ps.particleCount);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f, 0.9f, true)]
+    [InlineData(1f, 1f, 1.05f, false)]
+    [InlineData(1f, 0.5f, 1.9f, true)]    // game time: at half speed it lasts two seconds
+    [InlineData(1f, 0.5f, 2.1f, false)]
+    [InlineData(0f, 1f, 5f, true)]        // no lifetime: kept
+    [InlineData(-1f, 1f, 5f, true)]
+    public void AnExplosionIsRemovedOnceItsLifetimeHasPassed(float lifetime, float timeScale, float seconds, bool alive)
+    {
+        var s = new KitScene(gravity: false);
+        s.world.time.timeScale = timeScale;
+        var e = s.Explode(Pictures.SolidStamp(), Vector2.Zero, new Vector2(0.2f, 0.2f));
+        e.lifetime = lifetime;
+
+        s.Step((int)MathF.Round(seconds / KitScene.Dt));
+
+        Assert.Equal(!alive, e.sceneObject.isDestroyed);
+    }
 }

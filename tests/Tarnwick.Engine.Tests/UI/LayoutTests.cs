@@ -94,6 +94,60 @@ public class LayoutTests
         Assert.Equal(new Vector2(5, 5), ignored.anchoredPosition);
     }
 
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(15, 1f)]   // one row at full size
+    [InlineData(30, 0.81f)] // two rows, as tall as the strip allows
+    [InlineData(139, 0)]
+    [InlineData(600, 0)]
+    [InlineData(5000, 0)]
+    public void AShrinkingGridFitsEveryChildInsideItsRectangleWithoutOverlap(int count, float expectedScale)
+    {
+        var f = new UIFixture();
+        var strip = UIFactory.CreateObject("Strip", f.root);
+        strip.Place(new Vector2(0, 1), new Vector2(674, 112), new Vector2(24, -156), new Vector2(0, 1));
+        var grid = strip.sceneObject.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(26, 64);
+        grid.spacing = new Vector2(9, 10);
+        grid.shrinkToFit = true;
+        var cells = Enumerable.Range(0, count).Select(i => Child(strip.sceneObject, "Cell" + i)).ToArray();
+        f.host.Step();
+
+        var area = strip.WindowBounds();
+        var bounds = cells.Select(c => c.WindowBounds()).ToArray();
+        const float eps = 0.01f;
+        Assert.All(bounds, b => Assert.True(b.x >= area.x - eps && b.y >= area.y - eps && b.xMax <= area.xMax + eps && b.yMax <= area.yMax + eps, $"{b} leaves {area}"));
+        // Same shape as the cell size asks, all the same size.
+        Assert.All(cells, c => Assert.Equal(26f / 64f, c.size.X / c.size.Y, 3));
+        Assert.All(cells, c => Assert.Equal(cells[0].size, c.size));
+        // Row by row, left to right: neighbours never overlap.
+        for (int i = 1; i < count; i++)
+        {
+            var (a, b) = (bounds[i - 1], bounds[i]);
+            Assert.True(b.x >= a.xMax - eps || b.y >= a.yMax - eps, $"cell {i} overlaps cell {i - 1}");
+        }
+        float scale = cells[0].size.Y / 64f;
+        if (expectedScale > 0) Assert.Equal(expectedScale, scale, 2);
+        // Never a smaller scale than one row per cell count would need: the best rows and columns are found.
+        var (best, _) = GridLayoutGroup.Fit(count, new Vector2(674, 112), new Vector2(26, 64), new Vector2(9, 10));
+        Assert.Equal(best, scale, 3);
+    }
+
+    [Fact]
+    public void TheFitPicksTheRowsThatGiveTheLargestCells()
+    {
+        // 139 cells in a strip: three rows of 47 beat one, two or four.
+        var (scale, columns) = GridLayoutGroup.Fit(139, new Vector2(674, 112), new Vector2(26, 64), new Vector2(9, 10));
+        Assert.Equal(47, columns);
+        for (int rows = 1; rows <= 10; rows++)
+        {
+            int c = (139 + rows - 1) / rows;
+            float s = Math.Min(674f / (c * 26 + (c - 1) * 9), 112f / (rows * 64 + (rows - 1) * 10));
+            Assert.True(s <= scale + 1e-5f, $"{rows} rows give {s}, more than {scale}");
+        }
+        Assert.Equal((1f, 1), GridLayoutGroup.Fit(0, new Vector2(674, 112), new Vector2(26, 64), new Vector2(9, 10)));
+    }
+
     [Fact]
     public void TextReportsItsHeightToAVerticalGroup()
     {

@@ -109,6 +109,34 @@ public class TextTests
         Assert.True(t.lineCount > 1);
     }
 
+    // Korean is written with spaces between words: its lines break at the spaces, like English.
+    // Chinese and Japanese break between characters, but never put a closing mark at a line's start
+    // or an opening bracket at its end.
+    [Theory]
+    [InlineData("탭해서 칼을 던지세요. 맞힐 때마다 표적에 구멍이 뚫려요. 던질 기회가 다 떨어지기 전에 표적을 산산조각 내고, 단단한 조각이 떨어지지 않게 하세요!", 5)]
+    [InlineData("잠깐만요, 마지막 칼이 아직 날아가고 있어요!", 5)]
+    [InlineData("タップでナイフを投げよう。当たるたびに的に穴が開きます。投げられる回数が尽きる前に的をバラバラにしよう。壊れていない塊を落とさないように注意！", 7)]
+    [InlineData("点击屏幕扔出飞刀，每次命中都会在靶子上切出一个洞。在投掷次数用完之前把靶子切得粉碎，别让完整的碎块掉下去！", 6)]
+    [InlineData("「注意」して、ナイフを投げよう。", 3)]
+    public void LinesBreakWhereTheScriptAllows(string text, int wideCharsPerLine)
+    {
+        var f = new UIFixture();
+        var m = HeadlessTextMeasurer.instance;
+        var t = Label(f, text, new Vector2(m.MeasureWidth(new string('가', wideCharsPerLine), 40) + 1, 2000));
+        f.host.Step();
+        var lines = f.render.drawList.texts.ToArray().Select(x => x.text).ToList();
+        Assert.True(lines.Count > 1, "the text wraps");
+        Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
+        bool korean = text.Any(c => c >= '\uAC00' && c <= '\uD7A3');
+        var words = text.Split(' ').ToHashSet();
+        foreach (var line in lines)
+        {
+            if (korean) Assert.All(line.Trim().Split(' '), w => Assert.Contains(w, words));
+            Assert.DoesNotContain(line.TrimStart()[0], "、。，！？」』）!?,.");
+            Assert.DoesNotContain(line.TrimEnd()[^1], "「『（");
+        }
+    }
+
     [Fact]
     public void AlignmentPlacesLinesInTheRectangle()
     {

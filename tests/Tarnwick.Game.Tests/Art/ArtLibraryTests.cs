@@ -41,6 +41,8 @@ public class ArtLibraryTests(GeneratedArt generated) : IClassFixture<GeneratedAr
         yield return new object[] { ArtNames.star, 96, 96 };
         yield return new object[] { ArtNames.check, 96, 96 };
         yield return new object[] { ArtNames.spinner, 128, 128 };
+        foreach (var icon in new[] { ArtNames.gear, ArtNames.trophy, ArtNames.soundOn, ArtNames.soundOff, ArtNames.heart, ArtNames.info, ArtNames.shadow, ArtNames.globe })
+            yield return new object[] { icon, 96, 96 };
         yield return new object[] { ArtNames.whitePixel, 1, 1 };
         yield return new object[] { ArtNames.particleSoft, 64, 64 };
         yield return new object[] { ArtNames.particleSpark, 32, 96 };
@@ -105,7 +107,8 @@ public class ArtLibraryTests(GeneratedArt generated) : IClassFixture<GeneratedAr
             .Concat(Enumerable.Range(0, 16).Select(i => new object[] { ArtNames.Stamp(i) }))
             .Concat(Enumerable.Range(0, 10).Select(m => new object[] { ArtNames.MutatorIcon(m) }))
             .Concat(new[] { ArtNames.coin, ArtNames.shield, ArtNames.gift, ArtNames.lockIcon, ArtNames.star, ArtNames.spinner, ArtNames.buttonRound,
-                ArtNames.throwIcon, ArtNames.pause, ArtNames.close, ArtNames.back, ArtNames.play, ArtNames.check }.Select(n => new object[] { n }));
+                ArtNames.throwIcon, ArtNames.pause, ArtNames.close, ArtNames.back, ArtNames.play, ArtNames.check,
+                ArtNames.gear, ArtNames.trophy, ArtNames.soundOn, ArtNames.soundOff, ArtNames.heart, ArtNames.info, ArtNames.shadow, ArtNames.globe }.Select(n => new object[] { n }));
 
     [Theory]
     [InlineData(0)] [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)] [InlineData(6)] [InlineData(7)]

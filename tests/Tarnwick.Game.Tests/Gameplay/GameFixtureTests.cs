@@ -72,11 +72,13 @@ public class GameFixtureTests : SessionTest
         Assert.True(held.sprite!.alphaRatio < 0.25f && !held.isDebris);
         Assert.True(freed.sprite!.alphaRatio > 0.75f);
         Assert.Same(held.sprite, pin.piece);
-        Assert.Equal(before + 20, coins);
+        // The undercut's 20, and the split's own coin figure under the undercut multiplier that
+        // is already on: round(2 × 1 × 1.5) = 3, of which round(1.5) = 2 are credited.
+        Assert.Equal(before + 20 + 2, coins);
         Assert.True(game.undercutBonusActive);
         Assert.True(pin.m_bonusGained);
         host.Step(10);
-        Assert.Equal(before + 20, coins);
+        Assert.Equal(before + 22, coins);
         Assert.False(pin.isDestroyed);
     }
 

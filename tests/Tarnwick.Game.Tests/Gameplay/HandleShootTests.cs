@@ -3,6 +3,7 @@ using Gameplay;
 using Prefs;
 using States;
 using Tarnwick.Game.Scenes;
+using Utils;
 
 namespace Tarnwick.Game.Tests.Gameplay;
 
@@ -10,9 +11,7 @@ public class HandleShootTests : SessionTest
 {
     protected override void RegisterLevels()
     {
-        // Level 1 has no piece: it is finished at once and goes straight into its end sequence.
-        world.resources.Register("Levels/Level_1", TestPieces.Level(_ => { }));
-        for (int n = 2; n <= 3; n++)
+        for (int n = 1; n <= 3; n++)
             world.resources.Register("Levels/Level_" + n,
                 TestPieces.Level(root => TestPieces.Piece(root, "block", 200, 200, new Vector2(0, 3), kinematic: true)));
     }
@@ -38,23 +37,55 @@ public class HandleShootTests : SessionTest
         Assert.True(knife.body!.velocity.Y > 20f, $"the knife should fly up fast, not at {knife.body.velocity}");
     }
 
-    public enum Block { Paused, LevelEnd, TooFewThrows, TwoPerShot }
+    [Fact]
+    public void ANewRunThrowsTheKnifeThePlayerChoseSinceTheLast()
+    {
+        var templates = KnifeManager.instance!.templates;
+        StartRun(2);
+        Assert.True(TapAt(0f));
+        Assert.Same(templates[0], Knife.knives[^1].template);
+
+        // The player picks another knife (the fail dialog's change-knife) and a new run starts
+        // without the session being entered again.
+        GamePrefs.instance!.player.currentKnife = 5;
+        StartRun(2);
+        Assert.Same(templates[5], game.m_knifeTemplate);
+        Assert.True(TapAt(0f));
+        var knife = Knife.knives[^1];
+        Assert.Same(templates[5], knife.template);
+
+        // The same knife again keeps its pool: the knife in flight is not swept away.
+        StartRun(2);
+        Assert.False(knife.isDestroyed);
+    }
+
+    public enum Block { Paused, LevelEnd, TooFewThrows, TwoPerShot, EmptyPool }
 
     [Theory]
     [InlineData(Block.Paused)]
     [InlineData(Block.LevelEnd)]
     [InlineData(Block.TooFewThrows)]
     [InlineData(Block.TwoPerShot)]
+    [InlineData(Block.EmptyPool)]
     public void ATapThatCannotThrowCostsNothing(Block block)
     {
-        StartRun(block == Block.LevelEnd ? 1 : 2);
+        StartRun(2);
         CountShots();
         switch (block)
         {
             case Block.Paused: world.time.timeScale = 0; break;
-            case Block.LevelEnd: host.Step(2); break;
+            case Block.LevelEnd:
+                // No live piece left: the level is finished and goes into its end sequence.
+                Piece("block").sceneObject.SetActive(false);
+                host.Step(2);
+                break;
             case Block.TooFewThrows: game.bulletsCount = 0; break;
             case Block.TwoPerShot: game.BulletsPerShot = 2; game.bulletsCount = 1; break;
+            case Block.EmptyPool:
+                // Every pooled knife is out (none has come back yet).
+                var knife = game.knifeObjectTemplate!;
+                while (GenericPool.CanSpawn(knife)) GenericPool.Spawn(knife, new Vector2(0, -30), 0f, false);
+                break;
         }
         Assert.False(game.m_canShoot && block == Block.LevelEnd, "the level end should hold taps back");
         int before = game.bulletsCount;

@@ -70,6 +70,32 @@ public class JointTests : SessionTest
         Assert.Equal(hookJoint.distance, copy.distance, 3);
     }
 
+    // Cuts off the centre move each island's origin away from where the bar's was; the joint each
+    // half carries must still hold it at the same point of the world.
+    [Theory]
+    [InlineData(0.3f)]
+    [InlineData(-0.7f)]
+    [InlineData(0f)]
+    public void ASplitLeavesTheOwnJointAnchorOfEveryHalfWhereItWas(float cutX)
+    {
+        StartRun(1);
+        host.Step(30);
+        var bar = Piece("bar");
+        var joint = bar.GetComponent<DistanceJoint>()!;
+        var before = joint.GetAnchorWorld();
+        float distance = joint.distance;
+        TestPieces.CutSlot(bar.sprite!, cutX, 0.12f);
+        var halves = Pieces().Where(p => p.name.StartsWith("bar")).ToList();
+        Assert.Equal(2, halves.Count);
+        foreach (var half in halves)
+        {
+            var own = half.GetComponent<DistanceJoint>()!;
+            var after = own.GetAnchorWorld();
+            Assert.True(Vector2.Distance(before, after) < 0.01f, $"{half.name}: anchor moved from {before} to {after}");
+            Assert.Equal(distance, own.distance, 3);
+        }
+    }
+
     [Fact]
     public void DetachAllJointsReleasesEveryJointOnTheBody()
     {

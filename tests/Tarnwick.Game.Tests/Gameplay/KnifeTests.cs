@@ -3,6 +3,8 @@ using Gameplay;
 using States;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Destructible;
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Game.Scenes;
 using Utils;
 
 namespace Tarnwick.Game.Tests.Gameplay;
@@ -34,6 +36,38 @@ public class KnifeTests : SessionTest
         Assert.Empty(explosion.hitPieces);
         host.Step(30);
         Assert.Equal(1, wallHits);
+    }
+
+    [Fact]
+    public void AKnifeFadesOutBeforeItReachesTheHudBandAndItsBounceOffTheTopWallMakesNoSparks()
+    {
+        StartRun(1);
+        Assert.True(TapAt(-2f));
+        var knife = Knife.knives[0];
+        var sprite = knife.sceneObject.GetComponentInChildren<SpriteRenderer>()!;
+        bool sawFull = false, sawBand = false;
+        Explosion? burst = null;
+        for (int i = 0; i < 200; i++)
+        {
+            host.Step();
+            burst ??= world.roots.Select(r => r.GetComponent<Explosion>()).FirstOrDefault(e => e is not null);
+            float y = knife.transform.position.Y, a = sprite.color.a;
+            if (y >= GameScene.hudBandBottom)
+            {
+                sawBand = true;
+                Assert.Equal(0f, a);
+            }
+            else if (!knife.isDead && y < GameScene.hudBandBottom - Knife.bandFadeDepth)
+            {
+                sawFull = true;
+                Assert.Equal(1f, a);
+            }
+            else Assert.True(a <= (knife.isDead ? 0.2f : 1f) * Knife.BandFade(y) + 1e-4f, $"alpha {a} at y {y}");
+        }
+        Assert.True(sawFull && sawBand, "the knife flew up through the field into the band");
+        Assert.NotNull(burst);
+        Assert.True(burst!.transform.position.Y > GameScene.hudBandBottom);
+        Assert.Equal(0, burst.particleBurst);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gameplay;
 using States;
+using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Game.Scenes;
 
@@ -123,5 +124,41 @@ public class LevelEndTests : SessionTest
         Assert.Equal(coins + 20 + 2 * left + 20, player.coins);
         Assert.True(game.sniperBonus);
         Assert.True(game.m_canShoot);
+    }
+
+    [Fact]
+    public void TheLevelEndBonusLinesNeverPrintOverEachOther()
+    {
+        StartRun(1);
+        Assert.True(TapAt(0));
+        var seen = new HashSet<Hint>();
+        var overlaps = new List<string>();
+        for (int frame = 0; frame < 300 && game.currentLevelIndex == 1; frame++)
+        {
+            host.Step();
+            var live = world.roots.SelectMany(r => r.GetComponentsInChildren<Hint>()).Where(h => h.text is { enabled: true }).ToList();
+            seen.UnionWith(live);
+            for (int i = 0; i < live.Count; i++)
+                for (int j = i + 1; j < live.Count; j++)
+                {
+                    var (a, b) = (GlyphBox(live[i]), GlyphBox(live[j]));
+                    if (a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax)
+                        overlaps.Add($"frame {frame}: '{live[i].text!.text}' and '{live[j].text!.text}'");
+                }
+        }
+        Assert.Equal(2, game.currentLevelIndex);
+        // Sniper, throws left and the level: three lines, each once.
+        Assert.Equal(3, seen.Count);
+        Assert.Empty(overlaps);
+    }
+
+    // The box the text's lines take in the window (its rectangle is far wider and taller than the words).
+    static RectF GlyphBox(Hint hint)
+    {
+        var text = hint.text!;
+        var r = text.rectTransform.WindowBounds();
+        float scale = r.height / text.rectTransform.rect.height;
+        float h = text.preferredHeight * scale, w = text.preferredWidth * scale;
+        return new RectF(r.center.X - w / 2, r.center.Y - h / 2, w, h);
     }
 }

@@ -139,8 +139,8 @@ public class LevelFileTests : SessionTest
     }
 
     [Theory]
-    [InlineData("""{ "animations": [ { "id": "x", "type": "slide", "hold": 0.9 } ], "pieces": [ {} ] }""", "hold must lie in 0 … 0.8")]
-    [InlineData("""{ "animations": [ { "id": "x", "type": "slide", "hold": -0.1 } ], "pieces": [ {} ] }""", "hold must lie in 0 … 0.8")]
+    [InlineData("""{ "animations": [ { "id": "x", "type": "slide", "hold": 0.9 } ], "pieces": [ {} ] }""", "animation 'x' hold is 0.9; it must be 0 … 0.8")]
+    [InlineData("""{ "animations": [ { "id": "x", "type": "slide", "hold": -0.1 } ], "pieces": [ {} ] }""", "animation 'x' hold is -0.1; it must be 0 … 0.8")]
     [InlineData("""{ "animations": [ { "id": "x", "type": "rotate", "hold": 0.2 } ], "pieces": [ {} ] }""", "a rotation has no ends to hold at")]
     [InlineData("""{ "pieces": [] }""", "at least one piece")]
     [InlineData("""{ "pieces": [ { "shape": "Blob" } ] }""", "'Blob' is not a piece shape")]
@@ -152,13 +152,51 @@ public class LevelFileTests : SessionTest
     [InlineData("""{ "pieces": [ { "fixtures": [ { "connectedFixture": "f9" } ] } ] }""", "no fixture 'f9'")]
     [InlineData("""{ "pieces": [ { "animation": "spin" } ] }""", "no animation 'spin'")]
     [InlineData("""{ "animations": [ { "id": "x", "type": "wobble" } ], "pieces": [ {} ] }""", "not rotate, swing or slide")]
-    [InlineData("""{ "pieces": [ { "density": 0 } ] }""", "density must be positive")]
+    [InlineData("""{ "pieces": [ { "density": 0 } ] }""", "piece 'piece_0' density is 0; it must be 0.05 … 20")]
     [InlineData("""{ "pieces": [ { } ], "color": "blue-ish" }""", "is not a colour")]
     [InlineData("""{ "pieces": [ """, "")]
     public void ABrokenLevelFileIsRefusedWithItsReason(string json, string reason)
     {
         var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(json));
         Assert.Contains(reason, e.Message);
+    }
+
+    [Theory]
+    [InlineData("""{"pieces":[{"shape":"Disc","points":-1}]}""", "piece 'piece_0' points is -1")]
+    [InlineData("""{"pieces":[{"points":101}]}""", "piece 'piece_0' points is 101")]
+    [InlineData("""{"knivesMult":0,"pieces":[{}]}""", "knivesMult is 0")]
+    [InlineData("""{"knivesMult":1e9,"pieces":[{}]}""", "knivesMult is 1000000000")]
+    [InlineData("""{"pieces":[{"id":"p","scale":[1,0]}]}""", "piece 'p' scale.y is 0")]
+    [InlineData("""{"pieces":[{"id":"p","scale":[1e6,1]}]}""", "piece 'p' scale.x is 1000000")]
+    [InlineData("""{"pieces":[{"id":"p","density":-2}]}""", "piece 'p' density is -2")]
+    [InlineData("""{"pieces":[{"id":"p","rotation":1e30}]}""", "piece 'p' rotation is")]
+    [InlineData("""{"pieces":[{"id":"p","position":[0,-900]}]}""", "piece 'p' position.y is -900")]
+    [InlineData("""{"pieces":[{"id":"p","position":[0]}]}""", "piece 'p' position must be two numbers")]
+    [InlineData("""{"pieces":[{"id":"p","fixtures":[{"id":"f","offset":[40,0]}]}]}""", "piece 'p' fixture 'f' offset.x is 40")]
+    [InlineData("""{"pieces":[{"id":"p","joints":[{"distance":-1}]}]}""", "piece 'p' joint distance is -1")]
+    [InlineData("""{"pieces":[{"id":"p","joints":[{"anchor":[0,99]}]}]}""", "piece 'p' joint anchor.y is 99")]
+    [InlineData("""{"pieces":[{"id":"p","joints":[{"connectedAnchor":[0,999]}]}]}""", "piece 'p' joint connectedAnchor.y is 999")]
+    [InlineData("""{"animations":[{"id":"a","period":0}],"pieces":[{}]}""", "animation 'a' period is 0")]
+    [InlineData("""{"animations":[{"id":"a","startTime":2}],"pieces":[{}]}""", "animation 'a' startTime is 2")]
+    [InlineData("""{"animations":[{"id":"a","speedMult":-1}],"pieces":[{}]}""", "animation 'a' speedMult is -1")]
+    [InlineData("""{"animations":[{"id":"a","amplitude":1e9}],"pieces":[{}]}""", "animation 'a' amplitude is")]
+    [InlineData("""{"animations":[{"id":"a","offset":[0,1e9]}],"pieces":[{}]}""", "animation 'a' offset.y is")]
+    [InlineData("""{"pieces":[{"points":1e12}]}""", "points")]
+    public void ANumberOutsideItsRangeIsRefusedNamingTheField(string json, string reason)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => LevelLoader.Parse(json));
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void ANegativeCountLevelIsRefusedWithItsFileAndFieldAndTheRunGoesOn()
+    {
+        world.resources.Register("Levels/Level_9", new TextAsset("Level_9", System.Text.Encoding.UTF8.GetBytes("""{"pieces":[{"shape":"Disc","points":-1}]}""")));
+        Assert.Null(LevelLoader.Load(world.resources, 9));
+        Assert.Null(LevelLoader.Load(world.resources, 9));
+        var error = Assert.Single(log.At(LogLevel.Error));
+        Assert.Contains("Levels/Level_9", error);
+        Assert.Contains("points is -1", error);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gameplay;
+using Services;
 using States;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Physics;
@@ -74,6 +75,40 @@ public class ShieldTests : ScreenTest
         host.StepSeconds(0.5f);
         Assert.Equal(2, player.shieldCount);
         Assert.True(body.velocity.Y > 0);
+    }
+
+    [Fact]
+    public void ThrowingAPieceBackSquishesTheBarrierForAMoment()
+    {
+        var sounds = SoundManager.instance!;
+        Assert.Equal(0, sounds.squishRefCounter);
+        DropPiece(3);
+        Assert.True(host.StepUntil(() => player.shieldCount < 3, 120));
+        Assert.Equal(1, sounds.squishRefCounter);
+        host.StepSeconds(shield.squishSeconds + 0.05f);
+        Assert.Equal(0, sounds.squishRefCounter);
+    }
+
+    [Fact]
+    public void ASquishingObjectHoldsOneCountFromCreationToDestruction()
+    {
+        var sounds = SoundManager.instance!;
+        var a = world.CreateObject("a");
+        a.AddComponent<SquishObject>();
+        var b = world.Clone(a);
+        Assert.Equal(2, sounds.squishRefCounter);
+        SceneObject.Destroy(a);
+        host.Step();
+        Assert.Equal(1, sounds.squishRefCounter);
+        SceneObject.Destroy(b);
+        host.Step();
+        Assert.Equal(0, sounds.squishRefCounter);
+        // One never made live never counted, so it takes nothing away.
+        var dormant = world.CreateObject("dormant", active: false);
+        dormant.AddComponent<SquishObject>();
+        SceneObject.Destroy(dormant);
+        host.Step();
+        Assert.Equal(0, sounds.squishRefCounter);
     }
 
     [Fact]

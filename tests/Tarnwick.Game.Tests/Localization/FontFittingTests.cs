@@ -43,4 +43,13 @@ public class FontFittingTests
         Assert.Equal(30, FontFitting.Fit(label, original));
         Assert.Equal(30, label.fontSize);
     }
+
+    [Fact]
+    public void AOneLineLabelWiderThanItsRectangleShrinksUntilItFitsSideways()
+    {
+        // Short enough, but the line is 6 units wide per point in a rectangle 120 wide: 20 points at most.
+        var label = new MeasuredLabel { fontSize = 30, rectHeight = 1000, widthPerPoint = 6, rectWidth = 120 };
+        FontFitting.Fit(label, null);
+        Assert.Equal(20, label.fontSize);
+    }
 }

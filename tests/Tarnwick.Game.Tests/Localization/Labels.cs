@@ -24,6 +24,10 @@ public class MeasuredLabel : ILocalizedTextTarget
     public float preferredHeight => fontSize * heightPerPoint;
     public float rectHeight { get; set; } = 1000;
     public bool hasLayoutElement { get; set; }
+    /// <summary>Width of its one line per point of font size; 0: it wraps (never too wide).</summary>
+    public float widthPerPoint;
+    public float rectWidth = 1000;
+    public bool overflowsWidth => widthPerPoint > 0 && fontSize * widthPerPoint > rectWidth;
 }
 
 /// <summary>The same label as a component, for bindings on a scene node.</summary>

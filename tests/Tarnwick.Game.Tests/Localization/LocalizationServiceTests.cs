@@ -187,9 +187,35 @@ public class LocalizationServiceTests : LocalizationTest
 
         Assert.Equal(SystemLanguage.English, service.languageType);
         Assert.Equal("Please wait", "menu_wait".Localized());
-        Assert.Equal(10, storedLanguage);
-        Assert.Equal(new[] { "No font covers Japanese: showing English instead" }, log.At(LogLevel.Warning));
+        // The player's choice is kept: on a machine with the font it shows again.
+        Assert.Equal((int)SystemLanguage.Japanese, storedLanguage);
+        Assert.Equal(new[] { "No font covers Japanese: showing English instead, and Japanese stays the chosen language" }, log.At(LogLevel.Warning));
         Assert.Contains(SystemLanguage.German, fonts.asked);
+
+        service.Reload();
+        Assert.Equal((SystemLanguage.English, (int?)(int)SystemLanguage.Japanese), (service.languageType, storedLanguage));
+        LocalizationService.fontCoverage = FullFontCoverage.instance;
+        service.Reload();
+        Assert.Equal(("お待ちください", SystemLanguage.Japanese), ("menu_wait".Localized(), service.languageType));
+    }
+
+    [Fact]
+    public void ChoosingEnglishWhileAnUncoveredLanguageShowsInEnglishIsKept()
+    {
+        LocalizationService.fontCoverage = new NoCjkFonts();
+        var service = LoadTables();
+        service.languageType = SystemLanguage.Japanese;
+        service.languageType = SystemLanguage.English;
+        Assert.Equal((int)SystemLanguage.English, storedLanguage);
+    }
+
+    [Fact]
+    public void AStoredChoiceWhoseTableIsMissingThisTimeIsKept()
+    {
+        store.SetInt(LocalizationService.LanguageKey, (int)SystemLanguage.Polish);
+        var service = LoadTables();
+        Assert.Equal(SystemLanguage.English, service.languageType);
+        Assert.Equal((int)SystemLanguage.Polish, storedLanguage);
     }
 
     [Fact]

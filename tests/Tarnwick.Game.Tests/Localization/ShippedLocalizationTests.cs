@@ -28,6 +28,48 @@ public class ShippedLocalizationTests : ConfigTest
         Assert.Same(english, LocalizationService.instance.m_english);
     }
 
+    public static TheoryData<string, string> damagedTables => new()
+    {
+        { "localization_german.json", "{\"title\":\"Deutsch\", \"language\":\"German\", \"m_dictionary\":{\"menu_wait\":\"Bitte" },
+        { "localization_japanese.json", "" },
+        { "localization_polish.json", "{\"title\":\"Polski\", \"language\":\"Klingon\", \"m_dictionary\":{}, \"id\":\"8\", \"__class\":\"LocalizationSharedMeta\"}" },
+        { "localization_turkish.json", "{\"id\":\"9\", \"__class\":\"NoSuchRecord\"}" },
+    };
+
+    [Theory, MemberData(nameof(damagedTables))]
+    public void OneDamagedTableIsSkippedWithOneWarningAndTheOtherElevenWork(string file, string damaged)
+    {
+        var tableFile = Path.Combine(AppContext.BaseDirectory, "content", "DB", file);
+        var damagedLanguage = ReadLanguage(tableFile);
+        Ship(file, damaged);
+        Assert.True(LoadConfig());
+
+        var tables = ClientConfigManager.instance.GetAll<LocalizationSharedMeta>();
+        Assert.Equal(11, tables.Count);
+        Assert.DoesNotContain(tables, t => t.language == damagedLanguage);
+        Assert.Contains(file, Assert.Single(log.At(LogLevel.Warning)));
+
+        var service = LocalizationService.instance;
+        var english = ClientConfigManager.instance.Get<LocalizationSharedMeta>(1)!.Get("fail_restart");
+        foreach (var table in tables)
+        {
+            service.languageType = table.language;
+            Assert.Equal(table.language, service.languageType);
+            Assert.Equal(table.Get("fail_restart"), "fail_restart".Localized());
+            if (table.language != SystemLanguage.English) Assert.NotEqual(english, "fail_restart".Localized());
+        }
+        // The damaged table's language shows in English.
+        service.languageType = damagedLanguage;
+        Assert.Equal(english, "fail_restart".Localized());
+    }
+
+    static SystemLanguage ReadLanguage(string tableFile)
+    {
+        var text = File.ReadAllText(tableFile);
+        var at = text.IndexOf("\"language\":\"", StringComparison.Ordinal) + 12;
+        return Enum.Parse<SystemLanguage>(text[at..text.IndexOf('"', at)]);
+    }
+
     [Fact]
     public void TheGamesRecordTypesWriteTheShippedFilesBackByteForByte()
     {

@@ -21,6 +21,27 @@ public class FailDialogTests : RunScreenTest
         return fail;
     }
 
+    [Fact]
+    public void AForcedFailWaitsForANewPlayersMessageSoTheFailDialogNeverOpensUnderIt()
+    {
+        player.knifeProgress = new Dictionary<int, int>(); // a new player: the run opens with "how to play"
+        game.sceneObject.AddComponent<Tarnwick.Game.Scenes.ForcedFail>().seconds = 1f;
+        StartRun(1);
+        host.StepSeconds(3f);
+        var message = Shown<UIDialog>();
+        Assert.NotNull(message);
+        Assert.Equal(StruggleGameState.State.Game, game.state);
+        Assert.Null(Shown<UIFail>());
+
+        message!.HandleClose();
+        host.StepSeconds(0.5f);
+        Assert.Equal(StruggleGameState.State.Game, game.state);
+        host.StepSeconds(0.7f);
+        Assert.Equal(StruggleGameState.State.Finished, game.state);
+        Assert.NotNull(Shown<UIFail>());
+        Assert.Null(Shown<UIDialog>());
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(2, 2)]
@@ -101,6 +122,7 @@ public class FailDialogTests : RunScreenTest
         Press();
         host.StepSeconds(1);
         if (button == Button.Watch) Assert.Equal("menu_no_fill".Localized(), Shown<UIDialog>()!.m_text.value);
+        else if (button == Button.ChangeKnife) Assert.IsType<MainMenuState>(StatesManager.instance!.current);
         else Assert.Equal(StruggleGameState.State.Game, game.state);
     }
 
@@ -182,15 +204,17 @@ public class FailDialogTests : RunScreenTest
     }
 
     [Fact]
-    public void ChangingTheKnifeStartsANewRunThatUsesIt()
+    public void ChangingTheKnifeGoesToTheMenuWithAFreshHistory()
     {
         StartWithHud(3);
+        var states = StatesManager.instance!;
+        states.Push(states.current!);
         var fail = FailNow();
-        player.currentKnife = 1;
         fail.HandleChangeWeapon();
         host.StepSeconds(1);
         Assert.Null(Shown<UIFail>());
-        Assert.Equal(1, game.currentLevelIndex);
-        Assert.Equal(StruggleGameState.State.Game, game.state);
+        Assert.IsType<MainMenuState>(states.current);
+        Assert.Equal([states.current], states.m_statesStack);
+        Assert.Equal(StruggleGameState.State.Finished, game.state);
     }
 }

@@ -1,3 +1,4 @@
+using States;
 using UIContexts;
 
 namespace Tarnwick.Game.Tests.Screens;
@@ -28,9 +29,27 @@ public class FinishedGameDialogTests : RunScreenTest
     [Fact]
     public void PassingTheLastLevelWithTheKnifeForTheFirstTimeShowsIt()
     {
-        StartWithHud(7);
+        StartWithHud(6);
+        Assert.Null(Shown<UIFinishedGameDialog>());
+        // Clearing the last level wraps the run.
+        Piece("block").sceneObject.SetActive(false);
+        Assert.True(host.StepUntil(() => game.currentLevelIndex == 1, 300), "the run should wrap");
         host.Step();
-        Assert.Equal(1, game.currentLevelIndex);
         Assert.NotNull(Shown<UIFinishedGameDialog>());
+    }
+
+    [Fact]
+    public void ClosingItAfterTheLastLevelSendsThePlayerToTheMenu()
+    {
+        StartWithHud(6);
+        Piece("block").sceneObject.SetActive(false);
+        Assert.True(host.StepUntil(() => game.currentLevelIndex == 1, 300), "the run should wrap");
+        host.Step();
+        var dialog = Shown<UIFinishedGameDialog>()!;
+        host.StepSeconds(1.1f);
+        dialog.HandleClose();
+        host.StepSeconds(1);
+        Assert.IsType<MainMenuState>(StatesManager.instance!.current);
+        Assert.NotNull(Shown<UIMainMenu>());
     }
 }

@@ -128,24 +128,49 @@ public class GameHudTests : RunScreenTest
         hud.HandleExit();
         host.StepSeconds(1);
         Assert.Equal(1f, world.time.timeScale);
-        // Without a menu state the run starts again at the start of its block.
-        Assert.Equal(1, game.currentLevelIndex);
-        Assert.False(Shown<UIGameHUD>()!.m_paused.value);
+        Assert.IsType<MainMenuState>(StatesManager.instance!.current);
+        Assert.Null(Shown<UIGameHUD>());
+        Assert.False(hud.m_paused.value);
+        Assert.Equal(StruggleGameState.State.Finished, game.state);
     }
 
+    // The session is the state the game started in here: no history to go back through, so a
+    // paused run with throws left is left by the HUD itself, for the main menu.
     [Theory]
-    [InlineData(false, true, false, true, false)]
-    [InlineData(true, true, true, true, false)]
-    [InlineData(true, false, false, true, true)]
-    public void TheBackKeyPausesFirstAndLeavesOnlyWithThrowsLeft(bool paused, bool throwsLeft, bool answer, bool pausedAfter, bool message)
+    [InlineData(false, true, true, false, false)]
+    [InlineData(true, true, false, true, false)]
+    [InlineData(true, false, true, false, true)]
+    public void TheBackKeyPausesFirstAndLeavesOnlyWithThrowsLeft(bool paused, bool throwsLeft, bool pausedAfter, bool left, bool message)
     {
         var hud = StartWithHud(2);
+        Assert.True(StatesManager.instance!.stackSize < 2);
         if (paused) hud.HandlePause();
         if (!throwsLeft) hud.m_bulletsCount.value = 0;
-        Assert.Equal(answer, hud.TryGoBack());
+        Assert.False(hud.TryGoBack());
         Assert.Equal(pausedAfter, hud.m_paused.value);
         host.Step();
         Assert.Equal(message, Shown<UIDialog>() is not null);
+        host.StepSeconds(1);
+        Assert.Equal(left, StatesManager.instance!.current is MainMenuState);
+        Assert.Equal(pausedAfter ? 0f : 1f, world.time.timeScale);
+    }
+
+    [Fact]
+    public void TheBackKeyInARunWithoutHistoryPausesThenLeaves()
+    {
+        StartWithHud(2);
+        var hud = Shown<UIGameHUD>()!;
+        host.input.Back(host.nextFrame);
+        host.Step(2);
+        Assert.True(hud.m_paused.value);
+        Assert.Equal(0f, world.time.timeScale);
+        Assert.Equal(2, game.currentLevelIndex);
+
+        host.input.Back(host.nextFrame);
+        host.StepSeconds(1);
+        Assert.False(hud.m_paused.value);
+        Assert.Equal(1f, world.time.timeScale);
+        Assert.IsType<MainMenuState>(StatesManager.instance!.current);
     }
 
     [Fact]

@@ -88,7 +88,7 @@ public class SharedConfigManagerTests : ConfigTest
     }
 
     [Fact]
-    public void AMissingListedFileStopsTheLoadAndLeavesTheRegistryEmpty()
+    public void AMissingListedFileIsSkippedWithOneWarningAndTheOthersLoad()
     {
         ShipManifest("a.json", "missing.json", "c.json");
         Ship("a.json", English());
@@ -96,16 +96,10 @@ public class SharedConfigManagerTests : ConfigTest
         Assert.True(LoadConfig());
 
         Assert.True(manager.initialized);
-        Assert.Empty(manager.GetAll<LocalizationSharedMeta>());
-        Assert.Null(manager.Get<LocalizationSharedMeta>(1));
-        Assert.Equal(new[]
-        {
-            "SharedConfigs.DefaultConfigDataManager -> Can't read asset from resources: DB/missing.json!",
-            ManagerLabel + "Config: data is null: missing.json",
-            ManagerLabel + "LoadFromFallback(): Files are corrypted!",
-        }, Errors);
-        // The earlier file was read but never reached the look-ups.
-        Assert.Single(manager.m_baseTree[typeof(LocalizationSharedMeta)]);
+        Assert.Equal(new[] { SystemLanguage.English, SystemLanguage.German }, manager.GetAll<LocalizationSharedMeta>().Select(t => t.language));
+        Assert.NotNull(manager.Get<LocalizationSharedMeta>(1));
+        Assert.Equal(new[] { "SharedConfigs.DefaultConfigDataManager -> Can't read asset from resources: DB/missing.json!" }, Errors);
+        Assert.Equal(new[] { ManagerLabel + "Config: missing.json is skipped (data is null); the other files still load" }, log.At(LogLevel.Warning));
     }
 
     public static TheoryData<string?, string[], string[]> BrokenInputs => new()
@@ -116,10 +110,9 @@ public class SharedConfigManagerTests : ConfigTest
         // a manifest that is not JSON
         { "{\"version\":", new[] { "SharedConfigs.JsonConfigFormat -> Invalid json!",
             ManagerLabel + "LoadFromFallback(): Files are corrypted!" }, new[] { "Manifest is null!" } },
-        // a listed file that is not a record
-        { ManifestText("bad.json"), new[] { "SharedConfigs.JsonConfigFormat -> Invalid json!",
-            ManagerLabel + "Config: could not deserialize data: bad.json",
-            ManagerLabel + "LoadFromFallback(): Files are corrypted!" }, Array.Empty<string>() },
+        // a listed file that is not a record: skipped, and the load still builds its (empty) registry
+        { ManifestText("bad.json"), new[] { "SharedConfigs.JsonConfigFormat -> Invalid json!" },
+            new[] { ManagerLabel + "Config: bad.json is skipped (could not deserialize data); the other files still load" } },
     };
 
     [Theory]

@@ -10,7 +10,7 @@ public class BackKeyTests : StateTest
     [Theory]
     [InlineData(false)] // history empty
     [InlineData(true)]  // history [menu]
-    public void BackKeyDoesNothingWithLessThanTwoSteps(bool menuPushed)
+    public void BackKeyWithLessThanTwoStepsAsksTheScreensButGoesNowhere(bool menuPushed)
     {
         Build(s => s.menu, s => s.menu.open.Add(typeof(UIAlpha)));
         if (menuPushed) machine.Push(menu);
@@ -22,7 +22,10 @@ public class BackKeyTests : StateTest
         host.Step(2);
         Assert.Same(menu, machine.current);
         Assert.Empty(switches);
-        Assert.DoesNotContain("UIAlpha.TryGoBack", Journal.lines);
+        // A screen may still act on the key (the game HUD pauses a run the game started in).
+        Assert.Contains("UIAlpha.TryGoBack", Journal.lines);
+        Assert.False(manager.delayers.inProgress);
+        Assert.True(manager.Get<UIAlpha>()!.isActive);
     }
 
     [Fact]

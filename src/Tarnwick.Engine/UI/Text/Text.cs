@@ -147,6 +147,23 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
+    /// <summary>
+    /// Width of the widest line drawn and height of the lines drawn, canvas units, for the
+    /// current rectangle (after wrapping and best fit). More than the rectangle means the text
+    /// spills out of it.
+    /// </summary>
+    public Vector2 drawnSize
+    {
+        get
+        {
+            var m = Measurer();
+            EnsureDrawLayout(rectTransform.rect.size, m);
+            float w = 0;
+            for (int i = 0; i < m_drawLineCount && i < m_layout.lines.Count; i++) w = Math.Max(w, m_layout.lines[i].width);
+            return new Vector2(w, BlockHeight(m, m_resolvedSize, m_drawLineCount));
+        }
+    }
+
     /// <summary>Width of the widest line at <see cref="fontSize"/> without wrapping, canvas units.</summary>
     public float preferredWidth
     {

@@ -84,7 +84,19 @@ internal sealed class TextLayout
         return w;
     }
 
-    static bool IsWide(char c) => c >= 0x2E80;
+    // Chinese and Japanese are written without spaces between words: a line may break between
+    // any two of their characters. Korean puts spaces between words, so a Hangul word stays whole.
+    static bool BreaksAnywhere(char c) => c >= 0x2E80 && !IsHangul(c);
+
+    static bool IsHangul(char c) => c is >= '\u3130' and <= '\u318F' or >= '\uA960' and <= '\uA97F' or >= '\uAC00' and <= '\uD7FF';
+
+    // Marks that never start a line (closing punctuation, small kana, the long-vowel mark) stay
+    // with the character before them; opening brackets never end one and stay with the next.
+    const string noLineStart = "、。，．：；！？）」』】〉》〕］｝〟・ー…‥ぁぃぅぇぉっゃゅょゎゕゖァィゥェォッャュョヮヵヶ々!?,.:;)]}%";
+    const string noLineEnd = "（「『【〈《〔［｛〝([{";
+
+    static bool IsNoLineStart(char c) => noLineStart.Contains(c);
+    static bool IsNoLineEnd(char c) => noLineEnd.Contains(c);
 
     /// <summary>Breaks the text into <see cref="lines"/> no wider than <paramref name="maxWidth"/> (infinity: only at line breaks).</summary>
     public void Break(ITextMeasurer measurer, float size, float maxWidth)
@@ -115,8 +127,16 @@ internal sealed class TextLayout
                 continue;
             }
             int j = i + 1;
-            if (!IsWide(m_plain[i]))
-                while (j < pe && m_plain[j] != ' ' && !IsWide(m_plain[j])) j++;
+            if (!BreaksAnywhere(m_plain[i]))
+            {
+                while (j < pe && m_plain[j] != ' ' && !BreaksAnywhere(m_plain[j])) j++;
+                while (j < pe && IsNoLineStart(m_plain[j])) j++;
+            }
+            else
+            {
+                while (j < pe && IsNoLineEnd(m_plain[j - 1]) && m_plain[j] != ' ') j++;
+                while (j < pe && IsNoLineStart(m_plain[j])) j++;
+            }
             float w = Measure(measurer, lineStart, j, size);
             if (w <= maxWidth + 0.01f)
             {

@@ -61,6 +61,22 @@ public static class ArtNames
     public const string check = "UI/check";
     /// <summary>128×128 white arc fading toward its tail; spin it for a waiting indicator.</summary>
     public const string spinner = "UI/spinner";
+    /// <summary>96×96 white cog wheel (settings).</summary>
+    public const string gear = "UI/gear";
+    /// <summary>96×96 white cup on a stand (the leaderboard).</summary>
+    public const string trophy = "UI/trophy";
+    /// <summary>96×96 white loudspeaker with sound waves.</summary>
+    public const string soundOn = "UI/sound_on";
+    /// <summary>96×96 white loudspeaker with a cross.</summary>
+    public const string soundOff = "UI/sound_off";
+    /// <summary>96×96 white heart (the social page).</summary>
+    public const string heart = "UI/heart";
+    /// <summary>96×96 white letter i (about).</summary>
+    public const string info = "UI/info";
+    /// <summary>96×96 white ball over its flat shadow (the shadows setting).</summary>
+    public const string shadow = "UI/shadow";
+    /// <summary>96×96 white globe (the language).</summary>
+    public const string globe = "UI/globe";
     /// <summary>1×1 opaque white.</summary>
     public const string whitePixel = "UI/white";
 

@@ -29,6 +29,14 @@ public static class UiArt
         yield return Star();
         yield return WhiteIcon(ArtNames.check, Shapes.Capsule(22, 50, 40, 31, 8.5f) | Shapes.Capsule(40, 31, 75, 67, 8.5f));
         yield return Spinner();
+        yield return WhiteIcon(ArtNames.gear, Gear());
+        yield return WhiteIcon(ArtNames.trophy, Trophy());
+        yield return WhiteIcon(ArtNames.soundOn, Speaker() | Shapes.Arc(52, 48, 16, -45, 45, 7) | Shapes.Arc(52, 48, 30, -45, 45, 7));
+        yield return WhiteIcon(ArtNames.soundOff, Speaker() | Shapes.Capsule(62, 36, 82, 60, 5.5f) | Shapes.Capsule(62, 60, 82, 36, 5.5f));
+        yield return WhiteIcon(ArtNames.heart, Shapes.Heart(48, 14, 68));
+        yield return WhiteIcon(ArtNames.info, Shapes.Circle(48, 74, 8) | Shapes.Capsule(48, 20, 48, 54, 8));
+        yield return WhiteIcon(ArtNames.shadow, Shapes.Circle(46, 58, 24) | Shapes.Ellipse(52, 20, 30, 8));
+        yield return WhiteIcon(ArtNames.globe, Globe());
         yield return WhitePixel();
         yield return SoftParticle();
         yield return Spark();
@@ -147,6 +155,31 @@ public static class UiArt
         // The head sits at the top; the tail fades out 270° behind it, clockwise motion.
         c.Fill(Shapes.Arc(64, 64, 48, 180, 90, 14), new AngularFade(64, 64, 90, 270));
         return c.ToTexture(ArtNames.spinner);
+    }
+
+    static Shape Gear()
+    {
+        var teeth = new Shape[9];
+        teeth[0] = Shapes.Circle(48, 48, 28);
+        for (int i = 0; i < 8; i++) teeth[i + 1] = Shapes.Box(48, 78, 8, 10, 2.5f).Rotate(i * 45, 48, 48);
+        return Shape.Union(teeth) - Shapes.Circle(48, 48, 12);
+    }
+
+    static Shape Trophy()
+    {
+        var bowl = Shapes.Rect(26, 56, 70, 84, 4) | Shapes.Ellipse(48, 56, 22, 20) & Shapes.HalfPlane(48, 56, 0, 1);
+        var handles = Shapes.Arc(26, 66, 11, 90, 270, 6) | Shapes.Arc(70, 66, 11, -90, 90, 6);
+        return bowl | handles | Shapes.Rect(43, 24, 53, 40) | Shapes.Rect(30, 12, 66, 25, 4);
+    }
+
+    static Shape Speaker() => Shapes.Polygon(14, 36, 30, 36, 50, 18, 50, 78, 30, 60, 14, 60).Offset(2);
+
+    static Shape Globe()
+    {
+        var ring = Shapes.Ring(48, 48, 34, 7);
+        var meridian = Shapes.Ellipse(48, 48, 14, 34).Outline(6) & Shapes.Circle(48, 48, 34);
+        var parallels = (Shapes.Rect(14, 45, 82, 51) | Shapes.Rect(20, 64, 76, 69) | Shapes.Rect(20, 27, 76, 32)) & Shapes.Circle(48, 48, 34);
+        return ring | meridian | parallels;
     }
 
     static Texture2D WhitePixel()

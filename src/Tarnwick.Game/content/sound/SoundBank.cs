@@ -27,6 +27,17 @@ public sealed class SoundBank
     /// <summary>Synthesises the whole bank. Runs on the calling thread; allocates about 40 MB, most of it the music.</summary>
     public static SoundBank Build()
     {
+        var list = BuildEffects();
+        list.Add(BuildMusic());
+        return new SoundBank(list);
+    }
+
+    /// <summary>A bank of clips made elsewhere (<see cref="BuildEffects"/> and <see cref="BuildMusic"/>, perhaps on two threads).</summary>
+    public static SoundBank Of(IEnumerable<AudioClip> clips) => new(clips.ToList());
+
+    /// <summary>Every clip but the music, in bank order. Touches no shared state: any thread may run it.</summary>
+    public static List<AudioClip> BuildEffects()
+    {
         var list = new List<AudioClip>();
         void Mono(string name, float[] x) => list.Add(new AudioClip(name, x, 1, sampleRate));
         for (int i = 0; i < SoundNames.throws.Count; i++) Mono(SoundNames.throws[i], ImpactSounds.Throw(i));
@@ -46,9 +57,11 @@ public sealed class SoundBank
         Mono(SoundNames.shieldDown, GameCueSounds.ShieldDown());
         Mono(SoundNames.squish, LoopSounds.Squish());
         Mono(SoundNames.combo, LoopSounds.Combo());
-        list.Add(new AudioClip(SoundNames.music, MusicTrack.Render(), 2, sampleRate));
-        return new SoundBank(list);
+        return list;
     }
+
+    /// <summary>The music loop (stereo), the largest part of the bank. Touches no shared state: any thread may run it.</summary>
+    public static AudioClip BuildMusic() => new(SoundNames.music, MusicTrack.Render(), 2, sampleRate);
 
     /// <summary>The clip of that name; throws <see cref="KeyNotFoundException"/> for a name the bank does not have.</summary>
     public AudioClip Get(string name) =>

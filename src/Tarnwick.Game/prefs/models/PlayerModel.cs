@@ -24,9 +24,6 @@ public sealed partial class PlayerModel : BaseModel
     /// <summary>The time tracker's timer of the daily gift.</summary>
     public const string GiftTimerName = "gift";
 
-    const string LevelFolder = "Levels";
-    const string LevelPrefix = "Levels/Level_";
-
     // The persisted fields, in the order the record carries them.
 
     /// <summary>Sound and music muted.</summary>
@@ -364,19 +361,6 @@ public sealed partial class PlayerModel : BaseModel
 
     // The highest N among the level resources "Levels/Level_N"; the resources list them, so
     // nothing is probed one by one.
-    static int FindTotalLevelsCount()
-    {
-        var resources = GameWorld.current?.resources;
-        if (resources is null) return 0;
-        var highest = 0;
-        foreach (var path in resources.List(LevelFolder))
-        {
-            if (!path.StartsWith(LevelPrefix, StringComparison.Ordinal)) continue;
-            var digits = path.AsSpan(LevelPrefix.Length);
-            // Only the form the game asks for ("Level_12", not "Level_012") names a level.
-            if (int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > highest
-                && digits.SequenceEqual(n.ToString(CultureInfo.InvariantCulture))) highest = n;
-        }
-        return highest;
-    }
+    static int FindTotalLevelsCount() =>
+        GameWorld.current?.resources is { } resources ? Tarnwick.Game.Content.LevelLoader.HighestLevel(resources) : 0;
 }

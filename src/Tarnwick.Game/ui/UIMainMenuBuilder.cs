@@ -1,0 +1,247 @@
+using System.Numerics;
+using Binding.Components;
+using Prefs.Models;
+using Services;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Animation;
+using Tarnwick.Engine.Rendering;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Content;
+using UIContexts;
+using K = Tarnwick.Game.UIResources.ScreenKit;
+using P = Tarnwick.Game.Content.Palette;
+
+namespace Tarnwick.Game.UIResources;
+
+/// <summary>
+/// The screen resource "UI/UIMainMenu". Top to bottom: the settings button (the coin bar of
+/// <see cref="UITopMenuBuilder"/> sits opposite it), the name plate with its intro (a knife is
+/// thrown into it and knocks a chip off), the best score, the big play button (continue and the
+/// level when a run is in progress), the gift, and a row of round buttons: leaderboard, rate,
+/// social page (with its bonus badge), about. The about panel and the exit confirmation open
+/// over everything.
+/// </summary>
+public static class UIMainMenuBuilder
+{
+    /// <summary>Centre of the play button, canvas units from the centre of the 1080×1920 screen.</summary>
+    public static readonly Vector2 playButtonCenter = new(0, 10);
+    /// <summary>Size of the play button, canvas units.</summary>
+    public static readonly Vector2 playButtonSize = new(720, 230);
+    /// <summary>Centres of the exit confirmation's two buttons (no, yes), canvas units from the centre of the screen.</summary>
+    public static readonly Vector2 exitNoCenter = new(-190, -100), exitYesCenter = new(190, -100);
+
+    /// <summary>Seconds into the intro when the knife is thrown, hits the plate and knocks the chip off.</summary>
+    public const float introThrow = 0.2f, introHit = 0.48f, introSmash = 0.52f;
+
+    static readonly Color plate = P.Rgb(0x8E5B3A), plateDark = P.Rgb(0x5E3A24), chipDark = new(0.08f, 0.1f, 0.22f, 0.55f);
+
+    public static void Register(ResourceRegistry resources) => K.Register<UIMainMenu>(resources, Build);
+
+    static SceneObject Build(SceneObject parent)
+    {
+        var screen = K.Root<UIMainMenu>(parent);
+        var root = screen.sceneObject;
+        var body = UIFactory.CreateObject("Body", root).Stretch();
+
+        var settings = K.IconButton(body.sceneObject, "Settings", ArtNames.gear, K.blue, new Vector2(0, 1), 132, new Vector2(36, -36), screen.HandleOpenSettings);
+        settings.rectTransform.pivot = new Vector2(0, 1);
+
+        BuildLogo(screen, body.sceneObject);
+
+        var best = K.Bound(body.sceneObject, "Best", nameof(UIMainMenu.m_score), 66, K.gold, outline: true);
+        best.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(900, 100), new Vector2(0, -660));
+        best.horizontalOverflow = HorizontalWrapMode.Overflow;
+
+        BuildPlayButton(screen, body.sceneObject);
+        // The knife screen's button takes this place once that screen exists.
+        K.Node(body.sceneObject, "KnivesSlot", new Vector2(0.5f, 0.5f), new Vector2(720, 150), new Vector2(0, -250));
+        BuildGift(screen, body.sceneObject);
+        BuildBottomRow(screen, body.sceneObject);
+
+        BuildAbout(screen, root);
+        BuildExit(screen, root);
+        ScreenAnimations.Attach(root, ScreenAnimations.FadeScale(0.35f, 0.22f, 0.97f, "", "Body"));
+        return root;
+    }
+
+    static void BuildLogo(UIMainMenu screen, SceneObject parent)
+    {
+        var logo = K.Node(parent, "Logo", new Vector2(0.5f, 1), new Vector2(880, 300), new Vector2(0, -330));
+        var shadow = K.Sliced(logo.sceneObject, "Shadow", ArtNames.button, new Color(0.02f, 0.02f, 0.08f, 0.4f));
+        shadow.rectTransform.Stretch(-8, -24, -8, 4);
+        var face = K.Sliced(logo.sceneObject, "Plate", ArtNames.button, plate);
+        face.rectTransform.Stretch();
+        var rim = K.Sliced(logo.sceneObject, "Rim", ArtNames.panel, plateDark);
+        rim.rectTransform.Stretch(26, 30, 26, 22);
+        var inner = K.Sliced(logo.sceneObject, "Inner", ArtNames.panel, plate);
+        inner.rectTransform.Stretch(34, 38, 34, 30);
+        var title = K.Label(logo.sceneObject, "Title", 150, Color.white, outline: true);
+        title.text = "TARNWICK";
+        title.rectTransform.Stretch(30, 40, 30, 20);
+        title.horizontalOverflow = HorizontalWrapMode.Overflow;
+
+        // The gold star nailed to the plate's lower right corner, which the knife knocks off.
+        var chip = K.Icon(logo.sceneObject, "Chip", ArtNames.star, new Vector2(1, 0), new Vector2(120, 120), new Vector2(-40, 20));
+        chip.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        // The thrown knife: from below the screen into the plate's bottom edge, tip first.
+        var knife = K.Icon(logo.sceneObject, "Knife", ArtNames.Knife(0), new Vector2(0.5f, 0), new Vector2(84, 264), new Vector2(300, -1400));
+        knife.sceneObject.SetActive(false);
+
+        var intro = new AnimationClip("Intro", 1.6f)
+            .Add("Knife", AnimatedProperty.Active, Curve.Constant(1))
+            .Add("Knife", AnimatedProperty.AnchoredPositionY, Curve.Smooth((0, -1500), (introThrow, -1500), (introHit, -194), (1.6f, -194)))
+            .Add("Knife", AnimatedProperty.Rotation, Curve.Smooth((0, 0), (introHit, 0), (introHit + 0.06f, -6), (introHit + 0.2f, -3), (1.6f, -3)))
+            .Add("Plate", AnimatedProperty.ScaleY, Curve.Smooth((0, 1), (introHit, 1), (introHit + 0.06f, 0.95f), (introHit + 0.22f, 1)))
+            .Add("Title", AnimatedProperty.ScaleX, Curve.Smooth((0, 0.9f), (introHit, 1), (introHit + 0.06f, 1.06f), (introHit + 0.22f, 1)))
+            .Add("Title", AnimatedProperty.ScaleY, Curve.Smooth((0, 0.9f), (introHit, 1), (introHit + 0.06f, 1.06f), (introHit + 0.22f, 1)))
+            .Add("Chip", AnimatedProperty.AnchoredPositionX, Curve.Smooth((0, -40), (introSmash, -40), (1.6f, 110)))
+            .Add("Chip", AnimatedProperty.AnchoredPositionY, Curve.Smooth((0, 20), (introSmash, 20), (introSmash + 0.2f, 110), (1.6f, -1300)))
+            .Add("Chip", AnimatedProperty.Rotation, Curve.Smooth((0, 0), (introSmash, 0), (1.6f, -260)))
+            .Add("Chip", AnimatedProperty.ColorA, Curve.Smooth((0, 1), (1.1f, 1), (1.6f, 0)))
+            .AddEvent(introThrow, _ => screen.PlayThrowSound(), nameof(UIMainMenu.PlayThrowSound))
+            .AddEvent(introHit, _ => screen.PlayHitSound(), nameof(UIMainMenu.PlayHitSound))
+            .AddEvent(introSmash, _ => screen.PlaySmashSound(), nameof(UIMainMenu.PlaySmashSound));
+        var player = screen.sceneObject.AddComponent<AnimationPlayer>();
+        player.clip = PathsBelow(intro, "Body/Logo/");
+        player.updateMode = AnimationUpdateMode.UnscaledTime;
+    }
+
+    // The intro plays on the screen's root (which restarts it at every visit), so its curves name the logo's children from there.
+    static AnimationClip PathsBelow(AnimationClip clip, string prefix)
+    {
+        var moved = new AnimationClip(clip.name, clip.length) { loop = clip.loop };
+        foreach (var b in clip.bindings) moved.Add(prefix + b.path, b.property, b.curve);
+        foreach (var e in clip.events) moved.AddEvent(e.time, e.handler, e.name);
+        return moved;
+    }
+
+    static void BuildPlayButton(UIMainMenu screen, SceneObject parent)
+    {
+        var face = K.Sliced(parent, "Play", ArtNames.button, K.green);
+        face.raycastTarget = true;
+        face.rectTransform.Place(new Vector2(0.5f, 0.5f), playButtonSize, playButtonCenter);
+        var button = face.sceneObject.AddComponent<Button>();
+        button.targetGraphic = face;
+        button.onClick.Add(screen.GoToWorldSelector);
+        face.sceneObject.AddComponent<ButtonSound>();
+        face.sceneObject.AddComponent<UIPulse>().amplitude = 0.025f;
+        K.Icon(face.sceneObject, "Icon", ArtNames.play, new Vector2(0, 0.5f), new Vector2(130, 130), new Vector2(100, 8));
+
+        var play = K.Localized(face.sceneObject, "PlayCaption", "menu_play", 104, Color.white, outline: true, upperCase: true);
+        play.rectTransform.Stretch(170, 20, 40, 10);
+        K.ShowWhen(play.sceneObject, nameof(UIMainMenu.m_continueVisible), invert: true);
+
+        var resume = UIFactory.CreateObject("Continue", face.sceneObject).Stretch(170, 20, 40, 10);
+        K.ShowWhen(resume.sceneObject, nameof(UIMainMenu.m_continueVisible));
+        var caption = K.Localized(resume.sceneObject, "Caption", "menu_continue", 80, Color.white, outline: true, upperCase: true);
+        caption.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(510, 110), new Vector2(0, -60));
+        var level = K.Bound(resume.sceneObject, "Level", nameof(UIMainMenu.m_continueText), 52, new Color(1, 1, 1, 0.92f), outline: true);
+        level.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(510, 70), new Vector2(0, 42));
+        level.horizontalOverflow = HorizontalWrapMode.Overflow;
+    }
+
+    static void BuildGift(UIMainMenu screen, SceneObject parent)
+    {
+        var gift = K.Node(parent, "Gift", new Vector2(0.5f, 0.5f), new Vector2(720, 170), new Vector2(0, -420));
+        var target = UIFactory.Create<Image>("Hit", gift.sceneObject);
+        target.sprite = GameSprites.Get(ArtNames.whitePixel);
+        target.color = new Color(1, 1, 1, 0);
+        target.rectTransform.Stretch();
+        var button = gift.sceneObject.AddComponent<Button>();
+        button.targetGraphic = target;
+        button.onClick.Add(screen.HandleAcqureGift);
+        gift.sceneObject.AddComponent<ButtonSound>();
+
+        // Due: an orange button that breathes.
+        var ready = K.Sliced(gift.sceneObject, "Ready", ArtNames.button, K.orange);
+        ready.rectTransform.Stretch();
+        K.ShowWhen(ready.sceneObject, nameof(UIMainMenu.m_giftAvailable));
+        ready.sceneObject.AddComponent<UIPulse>().amplitude = 0.04f;
+        K.Icon(ready.sceneObject, "Icon", ArtNames.gift, new Vector2(0, 0.5f), new Vector2(130, 130), new Vector2(100, 8));
+        var readyText = K.Localized(ready.sceneObject, "Caption", "menu_gift_ready", 64, Color.white, outline: true, upperCase: true);
+        readyText.rectTransform.Stretch(170, 16, 30, 6);
+
+        // Waiting: a dark chip with the countdown.
+        var waiting = K.Sliced(gift.sceneObject, "Waiting", ArtNames.panel, chipDark);
+        waiting.rectTransform.Stretch();
+        K.ShowWhen(waiting.sceneObject, nameof(UIMainMenu.m_giftAvailable), invert: true);
+        K.Icon(waiting.sceneObject, "Icon", ArtNames.gift, new Vector2(0, 0.5f), new Vector2(110, 110), new Vector2(100, 0), new Color(1, 1, 1, 0.55f));
+        var next = K.Localized(waiting.sceneObject, "Caption", "menu_gift_next", 42, new Color(1, 1, 1, 0.8f), bold: false);
+        next.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(500, 60), new Vector2(80, -18));
+        var timer = K.Bound(waiting.sceneObject, "Timer", nameof(UIMainMenu.m_giftTimer), 70, Color.white, outline: true);
+        timer.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(500, 86), new Vector2(80, 14));
+
+        // The amount just collected pops up and fades over the gift.
+        var bonus = K.Bound(gift.sceneObject, "Bonus", nameof(UIMainMenu.m_lastGiftBonus), 96, K.gold, outline: true);
+        bonus.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(600, 130), new Vector2(0, 40));
+        bonus.horizontalOverflow = HorizontalWrapMode.Overflow;
+        bonus.sceneObject.AddComponent<CanvasGroup>().alpha = 0;
+        var pop = bonus.sceneObject.AddComponent<AnimationPlayer>();
+        pop.clip = new AnimationClip("GiftBonus", 1.4f)
+            .Add("", AnimatedProperty.GroupAlpha, Curve.Smooth((0, 0), (0.12f, 1), (0.9f, 1), (1.4f, 0)))
+            .Add("", AnimatedProperty.AnchoredPositionY, Curve.Smooth((0, 40), (1.4f, 190)))
+            .Add("", AnimatedProperty.ScaleX, Curve.Smooth((0, 0.6f), (0.18f, 1.15f), (0.35f, 1)))
+            .Add("", AnimatedProperty.ScaleY, Curve.Smooth((0, 0.6f), (0.18f, 1.15f), (0.35f, 1)));
+        pop.updateMode = AnimationUpdateMode.UnscaledTime;
+        screen.m_giftAnimation = pop;
+    }
+
+    static void BuildBottomRow(UIMainMenu screen, SceneObject parent)
+    {
+        var row = K.Node(parent, "Buttons", new Vector2(0.5f, 0), new Vector2(1000, 260), new Vector2(0, 190));
+        RoundButton(row.sceneObject, "Leaderboard", ArtNames.trophy, K.purple, "menu_leaderboard", -375, screen.HandleOpenLeaderboard);
+        RoundButton(row.sceneObject, "Rate", ArtNames.star, K.orange, "menu_rate_us", -125, screen.HandleRateUs);
+        var social = RoundButton(row.sceneObject, "Social", ArtNames.heart, K.red, "menu_follow_us", 125, screen.OpenSocialPage);
+        RoundButton(row.sceneObject, "About", ArtNames.info, K.blue, "menu_about_title", 375, screen.HandleToggleAbout);
+
+        var badge = K.Sliced(social, "Bonus", ArtNames.button, K.gold);
+        badge.rectTransform.Place(new Vector2(1, 1), new Vector2(150, 64), new Vector2(-10, 0));
+        K.ShowWhen(badge.sceneObject, nameof(UIMainMenu.m_socialBonusVisible));
+        badge.sceneObject.AddComponent<UIPulse>().amplitude = 0.06f;
+        var amount = K.Label(badge.sceneObject, "Amount", 38, Color.white, outline: true);
+        amount.rectTransform.Stretch(8, 8, 8, 2);
+        amount.horizontalOverflow = HorizontalWrapMode.Overflow;
+        amount.sceneObject.AddComponent<BonusAmountBinding>().bonusType = BonusType.Social;
+    }
+
+    static SceneObject RoundButton(SceneObject parent, string name, string icon, Color color, string key, float x, Action onClick)
+    {
+        var button = K.IconButton(parent, name, icon, color, new Vector2(0.5f, 1), 160, new Vector2(x, -80), onClick);
+        var caption = K.Localized(parent, name + "Caption", key, 36, Color.white, outline: true);
+        caption.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(240, 70), new Vector2(x, -205));
+        return button.sceneObject;
+    }
+
+    static void BuildAbout(UIMainMenu screen, SceneObject root)
+    {
+        var overlay = UIFactory.CreateObject("About", root).Stretch();
+        K.ShowWhen(overlay.sceneObject, nameof(UIMainMenu.m_aboutVisible));
+        K.Backdrop(overlay.sceneObject);
+        var face = K.Panel(overlay.sceneObject, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900, 1000), new Vector2(0, 40));
+        var panel = face.sceneObject.parent!;
+        K.Icon(panel, "Icon", ArtNames.info, new Vector2(0.5f, 1), new Vector2(110, 110), new Vector2(0, -90), K.blue);
+        var title = K.Localized(panel, "Title", "menu_about_title", 76, K.ink, upperCase: true);
+        title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(820, 110), new Vector2(0, -210));
+        var text = K.Localized(panel, "Text", "menu_about", 48, K.ink, bold: false);
+        text.rectTransform.Stretch(70, 300, 70, 290);
+        text.lineSpacing = 1.1f;
+        var version = K.Label(panel, "Version", 34, K.inkSoft, bold: false);
+        version.text = "Tarnwick " + root.world.application.version;
+        version.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(820, 60), new Vector2(0, 240));
+        K.TextButton(panel, "Close", "menu_ok", K.green, new Vector2(0.5f, 0), new Vector2(440, 150), new Vector2(0, 60), screen.HandleToggleAbout)
+            .rectTransform.pivot = new Vector2(0.5f, 0);
+    }
+
+    static void BuildExit(UIMainMenu screen, SceneObject root)
+    {
+        var overlay = UIFactory.CreateObject("Exit", root).Stretch();
+        K.ShowWhen(overlay.sceneObject, nameof(UIMainMenu.m_showExit));
+        K.Backdrop(overlay.sceneObject);
+        var face = K.Panel(overlay.sceneObject, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860, 520), new Vector2(0, 40));
+        var panel = face.sceneObject.parent!;
+        var question = K.Localized(panel, "Question", "menu_exit_question", 68, K.ink);
+        question.rectTransform.Stretch(50, 220, 50, 50);
+        K.TextButton(panel, "No", "menu_exit_no", K.green, new Vector2(0.5f, 0.5f), new Vector2(340, 150), exitNoCenter - new Vector2(0, 40), screen.HandleNoExit);
+        K.TextButton(panel, "Yes", "menu_exit_yes", K.red, new Vector2(0.5f, 0.5f), new Vector2(340, 150), exitYesCenter - new Vector2(0, 40), screen.HandleExit);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Prefs;
+using Prefs.Models;
+using States;
+using Tarnwick.Engine;
+using Tarnwick.Engine.Audio;
+using Tarnwick.Engine.Platform;
+using Tarnwick.Engine.UI;
+using Tarnwick.Game.Scenes;
+using UIContexts;
+using Utils.Singletons;
+
+namespace Tarnwick.Game.Tests.Screens;
+
+/// <summary>
+/// The whole game booted as the program boots it (shipped content, file-backed player data in a
+/// data folder of its own, the configuration load), headless, on a local wall clock and an
+/// uptime clock that move only when told. <see cref="Relaunch"/> quits and starts the game again
+/// on the same data folder, as a player closing and reopening it would.
+/// </summary>
+public abstract class MenuTest : IDisposable
+{
+    readonly IPreferenceStore m_previousStore = TryCatchPrefs.store;
+    readonly string m_dataDir = Path.Combine(Path.GetTempPath(), "tarnwick-menu-" + Guid.NewGuid().ToString("N")[..10]);
+
+    protected readonly LogCapture log = new();
+    protected HeadlessHost host = null!;
+    /// <summary>Local time as the game reads it; move it with <see cref="Advance"/>.</summary>
+    protected DateTime now = new(2030, 3, 14, 9, 0, 0, DateTimeKind.Local);
+    protected readonly ManualUptimeClock uptime = new(5_000_000);
+    /// <summary>The sound device: every voice the game starts, with its volume.</summary>
+    protected NullAudioBackend audio = new();
+
+    protected MenuTest() => Launch();
+
+    protected World world => host.world;
+    protected ScriptedInput input => host.input;
+    protected StatesManager states => StatesManager.instance!;
+    protected ContextManager manager => ContextManager.instance!;
+    protected PlayerModel player => GamePrefs.instance!.player;
+    protected StruggleGameState game => StatesManager.game!;
+    protected string dataDir => m_dataDir;
+
+    /// <summary>The loaded screen of class <typeparamref name="T"/> when it is active, else null.</summary>
+    protected T? Shown<T>() where T : BaseContext => manager.Get<T>() is { isActive: true } s ? s : null;
+
+    protected UIMainMenu menu => Shown<UIMainMenu>() ?? throw new Xunit.Sdk.XunitException("the main menu is not on view");
+
+    /// <summary>
+    /// Boots the game and steps until the main menu is on view and its show animation is over.
+    /// Without <paramref name="options"/> the sound bank is left out (it takes a while to make).
+    /// </summary>
+    void Launch(GameBootOptions? options = null, bool waitForMenu = true)
+    {
+        GameWorld.Reset();
+        host = new HeadlessHost();
+        audio = new NullAudioBackend();
+        world.AddSystem(new AudioSystem(audio));
+        world.application.dataPath = m_dataDir;
+        world.application.localClock = () => now;
+        world.application.uptimeClock = uptime;
+        GameBoot.Configure(world, (options ?? new GameBootOptions { sounds = false }) with
+        {
+            contentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
+            warmUp = false,
+        });
+        world.LoadSceneNow(GameBoot.preloaderScene);
+        if (!waitForMenu || options?.straightIntoRun == true) return;
+        Assert.True(host.StepUntil(() => manager.Get<UIMainMenu>() is { isActive: true }, 600), "the game did not open at the main menu");
+        host.StepSeconds(0.5f);
+    }
+
+    /// <summary>Quits (the game saves on the way out) and boots again on the same data folder.</summary>
+    protected void Relaunch(GameBootOptions? options = null, bool waitForMenu = true)
+    {
+        world.NotifyQuit();
+        Launch(options, waitForMenu);
+    }
+
+    /// <summary>Moves both the wall clock and the uptime clock on.</summary>
+    protected void Advance(TimeSpan by)
+    {
+        now += by;
+        uptime.AdvanceSeconds(by.TotalSeconds);
+    }
+
+    /// <summary>A real pointer tap on the middle of <paramref name="target"/>, then a few frames.</summary>
+    protected void Click(RectTransform target, int framesAfter = 3)
+    {
+        var at = target.WindowBounds().center;
+        input.Tap(at.X, at.Y, host.nextFrame);
+        host.Step(2 + framesAfter);
+    }
+
+    /// <summary>A tap on the menu's node at <paramref name="path"/> (below the screen's root).</summary>
+    protected void ClickMenu(string path, int framesAfter = 3) => Click(menu.sceneObject.Find(path)?.GetComponent<RectTransform>()
+        ?? throw new Xunit.Sdk.XunitException("no node " + path + " on the menu"), framesAfter);
+
+    /// <summary>The back key, then a few frames.</summary>
+    protected void PressBack(int framesAfter = 3)
+    {
+        input.Back(host.nextFrame);
+        host.Step(1 + framesAfter);
+    }
+
+    /// <summary>Enters the menu again from settings (the way a player comes back to it).</summary>
+    protected void VisitSettingsAndComeBack()
+    {
+        menu.HandleOpenSettings();
+        Assert.True(host.StepUntil(() => Shown<UISettings>() is not null, 120), "the settings did not open");
+        host.StepSeconds(0.5f);
+        Shown<UISettings>()!.HandleClose();
+        Assert.True(host.StepUntil(() => Shown<UIMainMenu>() is not null, 120), "the menu did not come back");
+        host.StepSeconds(0.5f);
+    }
+
+    public virtual void Dispose()
+    {
+        try { world.NotifyQuit(); }
+        catch (Exception) { }
+        GameWorld.Reset();
+        TryCatchPrefs.store = m_previousStore;
+        log.Dispose();
+        try { Directory.Delete(m_dataDir, recursive: true); }
+        catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,107 @@
+using Localization;
+using SharedConfigs;
+using States;
+using Tarnwick.Engine;
+using Tarnwick.Engine.UI;
+using UIContexts;
+
+namespace Tarnwick.Game.Tests.Screens;
+
+/// <summary>
+/// Every shipped language on the screens a player meets first: the "how to play" message, the
+/// fail dialog and the HUD's level name. Each text is drawn inside its own rectangle, and the
+/// message never runs into its button. Measured with the headless font metrics (DejaVu
+/// advances; CJK as full-width), which the window's fonts follow closely.
+/// </summary>
+public class TextFitTests : RunScreenTest
+{
+    public static TheoryData<SystemLanguage> Languages() => new()
+    {
+        SystemLanguage.English, SystemLanguage.German, SystemLanguage.French, SystemLanguage.Spanish,
+        SystemLanguage.Italian, SystemLanguage.Portuguese, SystemLanguage.Russian, SystemLanguage.Polish,
+        SystemLanguage.Turkish, SystemLanguage.Japanese, SystemLanguage.Korean, SystemLanguage.ChineseSimplified,
+    };
+
+    void UseLanguage(SystemLanguage language)
+    {
+        world.resources.contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        bool? loaded = null;
+        ClientConfigManager.Initialize(ok => loaded = ok, true, null);
+        Assert.True(host.StepUntil(() => loaded is not null, 300) && loaded == true, "the shipped tables did not load");
+        LocalizationService.instance.languageType = language;
+        Assert.Equal(language, LocalizationService.instance.languageType);
+    }
+
+    static void AssertDrawnInside(Text text, string what)
+    {
+        var size = text.drawnSize;
+        var rect = text.rectTransform.rect;
+        Assert.True(size.X <= rect.width + 0.5f && size.Y <= rect.height + 0.5f,
+            $"{what} '{text.text}' needs {size.X:0}×{size.Y:0} in {rect.width:0}×{rect.height:0}");
+    }
+
+    static IEnumerable<Text> VisibleTexts(BaseContext screen) =>
+        screen.sceneObject.GetComponentsInChildren<Text>().Where(t => t.isActiveAndEnabled && t.text.Length > 0);
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheFirstRunMessageFitsItsCardAndClearsTheButton(SystemLanguage language)
+    {
+        UseLanguage(language);
+        StartWithHud(1);
+        UIDialog.Show("menu_about".Localized(), null);
+        host.StepSeconds(0.6f);
+        var dialog = Shown<UIDialog>()!;
+        foreach (var t in VisibleTexts(dialog)) AssertDrawnInside(t, t.name);
+
+        var message = dialog.sceneObject.Find("Panel/Message")!.GetComponent<Text>()!;
+        var button = dialog.sceneObject.GetComponentInChildren<Button>()!.GetComponent<RectTransform>()!.WindowBounds();
+        var words = message.rectTransform.WindowBounds();
+        // The lines themselves end above the button, with air between (window y grows downward).
+        float linesBottom = words.center.Y + message.drawnSize.Y / 2 * (words.height / message.rectTransform.rect.height);
+        Assert.True(linesBottom <= button.y - 10, $"the message ends at {linesBottom:0}, the button starts at {button.y:0}");
+        var card = dialog.sceneObject.Find("Panel")!.GetComponent<RectTransform>()!.WindowBounds();
+        var view = world.screen.viewport;
+        Assert.True(card.y >= view.y && card.yMax <= view.yMax, $"the card {card} leaves the view");
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheFailDialogsTextsFitInBothOfItsForms(SystemLanguage language)
+    {
+        UseLanguage(language);
+        foreach (int position in new[] { 1, 2 }) // only starting over; continuing offered
+        {
+            StartWithHud(position);
+            game.hasSecondChance = true;
+            game.Fail(false);
+            host.StepSeconds(0.7f);
+            var fail = Shown<UIFail>()!;
+            Assert.Equal(position == 1 ? 1 : 2, fail.m_type.value);
+            foreach (var t in VisibleTexts(fail)) AssertDrawnInside(t, $"{t.sceneObject.parent?.name}/{t.name}");
+            manager.Deactivate(fail);
+            host.StepSeconds(0.5f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheHudsLevelNameFitsOnOneLineBesideTheButtons(SystemLanguage language)
+    {
+        UseLanguage(language);
+        foreach (int position in new[] { 5, 6 }) // a step and a boss
+        {
+            var hud = StartWithHud(position);
+            var title = hud.sceneObject.Find("Top/Level")!.GetComponent<Text>()!;
+            Assert.Equal(StruggleGameState.GetFormattedLevelName(position, true), title.text);
+            AssertDrawnInside(title, "the level name");
+            Assert.Equal(1, title.lineCount);
+            var box = title.rectTransform.WindowBounds();
+            foreach (var other in new[] { "Top/Pause", "Top/Counter", "Top/Mutators" })
+            {
+                var r = hud.sceneObject.Find(other)!.GetComponent<RectTransform>()!.WindowBounds();
+                Assert.False(box.x < r.xMax && r.x < box.xMax && box.y < r.yMax && r.y < box.yMax, $"the level name overlaps {other}");
+            }
+        }
+    }
+}
