@@ -18,6 +18,7 @@ public static class Program
         ["ui"] = UISuite.Run,
         ["frame"] = FrameSuite.Run,
         ["boot"] = BootSuite.Run,
+        ["prefs"] = PrefsSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -19,6 +19,7 @@ public sealed class RenderSystem : IEngineSystem
     // The drawers of the frame being built: a canvas's layout pass may re-register the canvases mid-frame.
     readonly List<IScreenDrawer> m_drawingNow = new();
     ulong[] m_keys = new ulong[256];
+    readonly SpriteBatcher m_batcher = new();
     uint m_seed = 0x9E3779B9;
     Texture2D? m_particleTexture;
 
@@ -143,6 +144,13 @@ public sealed class RenderSystem : IEngineSystem
             m_keys[n++] = key;
         }
         Array.Sort(m_keys, 0, n);
+        for (int a = 0; a < n;)
+        {
+            int b = a + 1;
+            while (b < n && m_keys[b] >> 32 == m_keys[a] >> 32) b++;
+            if (b - a > 2) m_batcher.Reorder(m_keys, a, b, m_renderers);
+            a = b;
+        }
         return n;
     }
 

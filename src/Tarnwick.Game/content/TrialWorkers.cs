@@ -124,12 +124,13 @@ public sealed class TrialWorkers : IDisposable
         {
             if (m_process is null) Start();
             var p = m_process!;
+            // A child that has already died breaks the pipe on this write; what it left on its
+            // output and standard error says why, so read that rather than report the pipe.
             try
             {
                 p.StandardInput.WriteLine(JsonSerializer.Serialize(job));
                 p.StandardInput.Flush();
             }
-            // A child that already died: what it printed on its way out says more than the broken pipe.
             catch (IOException) { }
             while (p.StandardOutput.ReadLine() is { } line)
                 if (line.StartsWith(answerMark, StringComparison.Ordinal))

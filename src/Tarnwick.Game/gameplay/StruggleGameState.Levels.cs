@@ -73,6 +73,11 @@ public sealed partial class StruggleGameState
     void SpawnCurrentLevel()
     {
         var p = player;
+        // Everything the spawn changes (cleared mutators, shields, the run's position, the knife's
+        // progress, the coins of the level just paid) reaches the disk in one write, so a crash or
+        // a power cut loses at most the level being played.
+        using var oneWrite = p.HoldSaves();
+        p.Save();
         if (currentLevelIndex <= 0)
         {
             p.ClearMutators();

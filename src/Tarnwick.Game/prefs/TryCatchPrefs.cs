@@ -25,6 +25,32 @@ public static class TryCatchPrefs
 
     static IPreferenceStore s_store = new MemoryPreferenceStore();
 
+    static TryCatchPrefs() => Utils.Singletons.GameWorld.OnReset(() => onSaveFailed = null);
+
+    /// <summary>
+    /// Raised with a short reason whenever a write did not reach storage (a full disk, a folder
+    /// that cannot be written); the values stay in memory and the next save tries again. The game
+    /// shows it to the player; the store has logged it already.
+    /// </summary>
+    public static event Action<string>? onSaveFailed;
+
+    static void ReportSaveFailure(string reason)
+    {
+        var handlers = onSaveFailed;
+        if (handlers is null) return;
+        foreach (var handler in handlers.GetInvocationList().Cast<Action<string>>())
+        {
+            try { handler(reason); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    // A flush that did not reach storage is reported with the store's reason.
+    static void Flush()
+    {
+        if (!store.Flush()) ReportSaveFailure(store.lastFlushProblem ?? "the preferences could not be written");
+    }
+
     // Stored record texts that could not be read completely and could not be kept aside yet:
     // their keys are not overwritten until the copy is made.
     static readonly Dictionary<string, string> s_awaitingKeepAside = new(StringComparer.Ordinal);
@@ -35,20 +61,34 @@ public static class TryCatchPrefs
         catch (Exception) { return false; }
     }
 
-    /// <summary>Writes <paramref name="obj"/>'s record text to the log, stores it under <paramref name="key"/> and flushes. A failure is logged.</summary>
+    /// <summary>
+    /// Writes <paramref name="obj"/>'s record text to the log, stores it under <paramref name="key"/>
+    /// and flushes; a text equal to the stored one is not stored or logged again. A failure is
+    /// logged and raised as <see cref="onSaveFailed"/>.
+    /// </summary>
     public static void SaveObject(string key, object obj)
     {
         try
         {
-            if (!KeptAsideBeforeOverwrite(key)) return;
+            if (!KeptAsideBeforeOverwrite(key))
+            {
+                ReportSaveFailure("a damaged record could not be kept aside");
+                return;
+            }
             var text = RecordText.Write(obj);
-            Log.Info(text);
-            store.SetString(key, text);
-            store.Flush();
+            // The same record again (a pause right after a forced save) is not written twice; a
+            // flush still runs, so a write that failed before is retried.
+            if (!(store.HasKey(key) && string.Equals(store.GetString(key, ""), text, StringComparison.Ordinal)))
+            {
+                Log.Info(text);
+                store.SetString(key, text);
+            }
+            Flush();
         }
         catch (Exception e)
         {
             Log.Exception(e);
+            ReportSaveFailure(e.Message);
         }
     }
 
@@ -166,9 +206,13 @@ public static class TryCatchPrefs
         try
         {
             store.SetInt(key, value);
-            store.Flush();
+            Flush();
         }
-        catch (Exception e) { Log.Exception(e); }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            ReportSaveFailure(e.Message);
+        }
     }
 
     public static string GetString(string key, string defaultValue)
@@ -183,15 +227,23 @@ public static class TryCatchPrefs
         try
         {
             store.SetString(key, value);
-            store.Flush();
+            Flush();
         }
-        catch (Exception e) { Log.Exception(e); }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            ReportSaveFailure(e.Message);
+        }
     }
 
     /// <summary>Flushes the store.</summary>
     public static void Save()
     {
-        try { store.Flush(); }
-        catch (Exception e) { Log.Exception(e); }
+        try { Flush(); }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            ReportSaveFailure(e.Message);
+        }
     }
 }

@@ -70,6 +70,8 @@ public static class GameBoot
         try { Directory.CreateDirectory(dataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("The data folder cannot be made: " + e.Message); }
         TryCatchPrefs.store = new FilePreferenceStore(dataPath);
+        // A save that does not reach the disk is shown to the player, not only logged.
+        UIContexts.NoticeBanner.FollowSaveFailures();
         GameWorld.current = world;
         if (options.seed is { } seed) GameRandom.Seed(seed);
 

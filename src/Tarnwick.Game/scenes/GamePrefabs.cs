@@ -111,8 +111,9 @@ public static class GamePrefabs
         return root;
     }
 
+    // Shared with the screens' icons: particles and UI draw from one packed texture.
     static Sprite? Particle(ResourceRegistry resources, string path) =>
-        resources.Load<Texture2D>(path) is { } t ? Sprite.Create(t) : null;
+        resources.Load<Texture2D>(path) is not null ? Tarnwick.Game.UIResources.GameSprites.Get(resources, path) : null;
 
     static SceneObject BuildExplosion(SceneObject parent, ResourceRegistry resources)
     {

@@ -77,5 +77,5 @@ public static class ShieldBuilder
     }
 
     static Sprite? Sprite(World world, string name) =>
-        world.resources.Load<Texture2D>(name) is { } t ? Tarnwick.Engine.Rendering.Sprite.Create(t, 100f, name) : null;
+        world.resources.Load<Texture2D>(name) is not null ? Tarnwick.Game.UIResources.GameSprites.Get(world.resources, name) : null;
 }

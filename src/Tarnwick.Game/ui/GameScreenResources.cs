@@ -21,5 +21,6 @@ public static class GameScreenResources
         UIPrivacyDialogBuilder.Register(resources);
         UISettingsBuilder.Register(resources);
         UILeaderboardBuilder.Register(resources);
+        NoticeBannerBuilder.Register(resources);
     }
 }

@@ -224,7 +224,7 @@ public static class UIGameHUDBuilder
     static AnimationPlayer BuildBossBanner(SceneObject root)
     {
         // Low in the field, where no piece hangs: the boss stays in sight while it is announced.
-        var banner = K.Node(root, "BossFight", new Vector2(0.5f, 0.5f), new Vector2(900, 180), new Vector2(0, -660));
+        var banner = K.Node(root, "BossFight", new Vector2(0.5f, 0.5f), new Vector2(900, 180), new Vector2(0, -590));
         banner.sceneObject.AddComponent<CanvasGroup>().alpha = 0;
         var ribbon = K.Sliced(banner.sceneObject, "Ribbon", ArtNames.button, K.red);
         ribbon.rectTransform.Stretch();

@@ -48,8 +48,8 @@ public sealed class ShippedLevelsTests : IDisposable
                 foreach (var c in colliders)
                 {
                     var b = c.bounds;
-                    // Inside the walls, above the lower third of the view; cords may run up past the top to a pivot out of view.
-                    Assert.True(b.x >= -5.4f && b.xMax <= 5.4f && b.yMax <= 10f && b.y >= -3.2f, $"level {n}: '{p.name}' reaches {b}");
+                    // Inside the walls, above the lower third of the view and below the HUD's band (checked over the whole motion below).
+                    Assert.True(b.x >= -5.4f && b.xMax <= 5.4f && b.yMax < GameScene.pieceCeiling && b.y >= -3.2f, $"level {n}: '{p.name}' reaches {b}");
                 }
             }
         }

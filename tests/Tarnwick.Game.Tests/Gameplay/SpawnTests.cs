@@ -72,6 +72,35 @@ public class SpawnTests : SessionTest
     }
 
     [Fact]
+    public void EverySpawnStoresTheProgressInOneWrite()
+    {
+        var player = GamePrefs.instance!.player;
+        var store = new global::Tarnwick.Game.Tests.Prefs.CountingStore();
+        TryCatchPrefs.store = store;
+        game.hasSecondChance = true;
+        player.ActivateMutator(MutatorType.AutoAim);
+        player.shieldCount = 3;
+        int before = store.Writes<global::Prefs.Models.PlayerModel>();
+
+        // A start at position 1 clears the mutators (which saves) and the shields: still one write.
+        StartRun(1);
+        Assert.Equal(before + 1, store.Writes<global::Prefs.Models.PlayerModel>());
+        var stored = store.GetString(player.storageKey);
+        Assert.Contains("\"m_activeMutators\":[  ]", stored);
+        Assert.Contains("\"shieldCount\":\"0\"", stored);
+        Assert.Contains("\"inGameLastLevelIndex\":\"1\"", stored);
+
+        // The next level: the coins just paid and the new position, one write.
+        foreach (var piece in DestructibleObject.all.ToList()) piece.sceneObject.SetActive(false);
+        Assert.True(host.StepUntil(() => game.currentLevelIndex == 2, 300));
+        Assert.Equal(before + 2, store.Writes<global::Prefs.Models.PlayerModel>());
+        stored = store.GetString(player.storageKey);
+        Assert.Contains("\"inGameLastLevelIndex\":\"2\"", stored);
+        Assert.Contains($"\"coins\":\"{player.coins}\"", stored);
+        Assert.Contains("\"knifeProgress\":{\"0\":\"1\"}", stored);
+    }
+
+    [Fact]
     public void AStartAtPositionOneClearsMutatorsAndShieldsButALaterOneKeepsThem()
     {
         var player = GamePrefs.instance!.player;

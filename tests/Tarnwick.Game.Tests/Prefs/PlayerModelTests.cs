@@ -161,7 +161,8 @@ public class PlayerModelTests : PlayerDataTest
         player.ClearMutators();
         player.ClearMutators();
         Assert.Equal(4, changes);
-        Assert.Equal(writes + 3, store.Writes(Key));
+        // The second clear saves a record equal to the stored one: nothing new is written.
+        Assert.Equal(writes + 2, store.Writes(Key));
         Assert.False(player.canUseThirdChanceMutator);
         Assert.Contains("\"m_activeMutators\":[  ]", store.GetString(Key));
     }
@@ -243,6 +244,30 @@ public class PlayerModelTests : PlayerDataTest
         Assert.Contains("Could not save to cloud! Game services auth: game services missing", log.At(LogLevel.Info));
     }
 
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("focus")]
+    [InlineData("quit")]
+    public void GoingAwayWritesEachModelOnce(string how)
+    {
+        var player = prefs.player;
+        _ = TimeTracker.instance;
+        host.Step();
+        player.coins = 4321;
+        uptime.AdvanceSeconds(90);
+        host.Step();
+        var (playerWrites, timerWrites) = (store.Writes<PlayerModel>(), store.Writes<TimeTrackerModel>());
+
+        if (how == "pause") world.NotifyPause(true);
+        else if (how == "focus") world.NotifyFocus(false);
+        else world.NotifyQuit();
+
+        Assert.Equal(playerWrites + 1, store.Writes<PlayerModel>());
+        // The timers go with a pause or a quit only (a window losing focus is still running them).
+        Assert.Equal(timerWrites + (how == "focus" ? 0 : 1), store.Writes<TimeTrackerModel>());
+        if (how != "focus") Assert.Contains("\"time\":\"28710\"", Stored<TimeTrackerModel>());
+    }
+
     [Fact]
     public void ComingBackDoesNotSave()
     {
@@ -261,9 +286,13 @@ public class PlayerModelTests : PlayerDataTest
         player.Reset();
         host.Step();
         var writes = store.Writes(Key);
+        player.coins++;
+        log.Clear();
         world.NotifyPause(true);
-        // The player's forced save and the registry's save-all: two writes, not three.
-        Assert.Equal(writes + 2, store.Writes(Key));
+        // The player's forced save and the registry's save-all make one write, and the forced
+        // save, hooked once, tries the cloud once.
+        Assert.Equal(writes + 1, store.Writes(Key));
+        Assert.Single(log.At(LogLevel.Info), l => l.StartsWith("Could not save to cloud!"));
     }
 
     sealed class RecordingAnalytics : IAnalyticsClient

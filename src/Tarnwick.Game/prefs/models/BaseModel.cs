@@ -52,9 +52,50 @@ public abstract class BaseModel
     /// <summary>Runs after every model's <see cref="PostLoad"/>: begin the model's work here.</summary>
     public virtual void Start() { }
 
-    /// <summary>Writes the whole record and flushes the store, when <see cref="isSaveAllowed"/>.</summary>
+    /// <summary>
+    /// Writes the whole record and flushes the store, when <see cref="isSaveAllowed"/>. While
+    /// <see cref="HoldSaves"/> holds them, the write waits for the end of the hold.
+    /// </summary>
     public virtual void Save()
     {
-        if (isSaveAllowed) TryCatchPrefs.SaveObject(storageKey, this);
+        if (!isSaveAllowed) return;
+        if (m_holds > 0)
+        {
+            m_savePending = true;
+            return;
+        }
+        TryCatchPrefs.SaveObject(storageKey, this);
+    }
+
+    int m_holds;
+    bool m_savePending;
+
+    /// <summary>
+    /// Holds this model's saves until the returned scope is disposed, then writes the record once
+    /// if any save was asked for meanwhile: several changes that each save become one write.
+    /// Holds nest; the outermost one writes.
+    /// </summary>
+    public IDisposable HoldSaves()
+    {
+        m_holds++;
+        return new SaveHold(this);
+    }
+
+    void ReleaseHold()
+    {
+        if (m_holds == 0 || --m_holds > 0 || !m_savePending) return;
+        m_savePending = false;
+        Save();
+    }
+
+    sealed class SaveHold(BaseModel model) : IDisposable
+    {
+        BaseModel? m_model = model;
+
+        public void Dispose()
+        {
+            m_model?.ReleaseHold();
+            m_model = null;
+        }
     }
 }
