@@ -199,7 +199,29 @@ public static class LevelLoader
             : throw new LevelFormatException($"piece '{p.id}': '{p.shape}' is not a piece shape");
 
     /// <summary>The template of a checked level; each instantiation builds a fresh tree (pictures are shared).</summary>
-    public static Prefab CreatePrefab(LevelData data, string name) => new(name, parent => Build(data, name, parent));
+    public static Prefab CreatePrefab(LevelData data, string name)
+    {
+        var prefab = new Prefab(name, parent => Build(data, name, parent));
+        s_levelData.AddOrUpdate(prefab, data);
+        return prefab;
+    }
+
+    // What each level template was made from, for drawing its pictures ahead of its spawn.
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Prefab, LevelData> s_levelData = new();
+
+    /// <summary>
+    /// Draws the plain pictures of every piece of the level template <paramref name="prefab"/>
+    /// (shared and kept, <see cref="PiecePictures"/>), so that spawning it later only places them.
+    /// Any thread; nothing for a template not made here.
+    /// </summary>
+    public static void PreparePictures(Prefab prefab)
+    {
+        if (!s_levelData.TryGetValue(prefab, out var data) || data.pieces is null) return;
+        foreach (var p in data.pieces) PictureOf(p);
+    }
+
+    static DestructiblePicture PictureOf(PieceData p) =>
+        PiecePictures.Get(ShapeOf(p), p.size[0], p.size[1], p.points, p.letter is { Length: > 0 } l ? l[0] : 'A');
 
     static SceneObject Build(LevelData data, string name, SceneObject parent)
     {
@@ -329,7 +351,7 @@ public static class LevelLoader
         var shape = ShapeOf(p);
         var sprite = obj.AddComponent<DestructibleSprite>();
         sprite.density = p.density;
-        sprite.SetPicture(PiecePictures.Get(shape, p.size[0], p.size[1], p.points, p.letter is { Length: > 0 } l ? l[0] : 'A'));
+        sprite.SetPicture(PictureOf(p));
         sprite.color = p.color is not null && Color.TryParseHtml(p.color, out var own) ? own : levelColour;
         if (!p.pattern) obj.AddComponent<PlainPiece>();
 

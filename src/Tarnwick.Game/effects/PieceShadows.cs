@@ -10,8 +10,11 @@ namespace Effects;
 
 /// <summary>
 /// Draws a soft drop shadow under every live piece, offset away from the light (upper left). A
-/// piece's shadow is remade from its pixels after each change (at most once a frame). One renderer
-/// for all pieces, so switching its object off hides every shadow (the player's shadow setting).
+/// piece's shadow is remade from its pixels after each change (at most once a frame, and no more
+/// than <see cref="rebuildPixelsPerFrame"/> pixels of pictures a frame: when a level spawns, its
+/// pieces' shadows come in over the next few frames instead of all in the first; the count keeps
+/// it the same on every machine and every replay). One renderer for all pieces, so
+/// switching its object off hides every shadow (the player's shadow setting).
 /// </summary>
 public sealed class PieceShadows : Renderer
 {
@@ -28,17 +31,23 @@ public sealed class PieceShadows : Renderer
     }
 
     const int downsample = 2;
+    /// <summary>Picture pixels a frame remakes shadows of before it leaves the rest to the next (at least one shadow is made).</summary>
+    public const int rebuildPixelsPerFrame = 320_000;
     readonly ConditionalWeakTable<DestructibleSprite, Entry> m_entries = new();
 
     public PieceShadows() => sortingLayer = -1;
 
     protected override void PrepareDraw(float deltaTime, float unscaledDeltaTime)
     {
+        int pixels = 0;
         foreach (var piece in DestructibleObject.all)
         {
             if (piece.sprite is not { isDestroyed: false } sprite || sprite.texture is not { } texture) continue;
             var entry = m_entries.GetValue(sprite, _ => new Entry());
             if (entry.source == texture && entry.version == texture.version) continue;
+            // Over the budget: this one keeps the shadow it has until a later frame.
+            if (pixels > 0 && pixels + texture.width * texture.height > rebuildPixelsPerFrame) break;
+            pixels += texture.width * texture.height;
             entry.source = texture;
             entry.version = texture.version;
             entry.shadow = PieceArt.CreateShadow(texture);

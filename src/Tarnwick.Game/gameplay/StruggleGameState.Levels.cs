@@ -128,6 +128,23 @@ public sealed partial class StruggleGameState
         // Every level is beaten with this knife: the dialog sends the player to the menu, where another one can be picked.
         if (wrapped && progressRose) UIFinishedGameDialog.Show(ReturnToMenu);
         PlayerModel.SaveToCloud();
+        PrepareNextLevel();
+    }
+
+    /// <summary>Draws the next position's level pictures on a worker while this level is played, so its spawn only places them.</summary>
+    void PrepareNextLevel()
+    {
+        if (currentLevelIndex < 0 || currentLevelIndex >= m_randomLevels.Count) return;
+        int number = m_randomLevels[currentLevelIndex];
+        var resources = world.resources;
+        Task.Run(() =>
+        {
+            try
+            {
+                if (LevelLoader.Load(resources, number) is { } prefab) LevelLoader.PreparePictures(prefab);
+            }
+            catch (Exception e) { Log.Exception(e); }
+        });
     }
 
     /// <summary>The last position of the run's order that can hold a level: the end of the block of the highest level (or of the order).</summary>
