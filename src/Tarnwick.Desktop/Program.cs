@@ -49,13 +49,21 @@ public static class Program
             }
         }
 
+        var session = ReplaySession.From(options, out var replayError);
+        if (replayError is not null)
+        {
+            Console.Error.WriteLine($"tarnwick: {replayError}");
+            return 2;
+        }
+        if (session is not null) options = session.options;
+
         // The console shows what a player or a developer needs; the log file keeps everything.
         var consoleLevel = Log.consoleLevel;
         Log.consoleLevel = options.verbose ? LogLevel.Info : LogLevel.Warning;
         try
         {
             var stats = options.stats ? new FrameStats() : null;
-            int code = options.headless ? HeadlessRunner.Run(options, stats) : WindowRunner.Run(options, stats);
+            int code = options.headless ? HeadlessRunner.Run(options, stats, session) : WindowRunner.Run(options, stats, session);
             if (stats is not null)
                 foreach (var line in stats.Lines()) Console.WriteLine(line);
             return code;
@@ -64,6 +72,7 @@ public static class Program
         {
             Log.CloseFile();
             Log.consoleLevel = consoleLevel;
+            session?.Dispose();
         }
     }
 

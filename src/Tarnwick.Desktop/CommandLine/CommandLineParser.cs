@@ -38,6 +38,8 @@ public static class CommandLineParser
         new("--language", "NAME", "start in the language NAME (Japanese, German, ...), stored as the player's choice"),
         new("--binding-gallery", null, "open the binding gallery (bound widgets following properties that change over time)"),
         new("--verbose", null, "show every log line on the console, not only warnings, errors and the start (the log file in the data folder has them all)"),
+        new("--record", "FILE", "record the session into FILE as it ends: seed, start position, player data, and every frame's clock and input (taps with their frame and point)"),
+        new("--replay", "FILE", "play a recorded session back, headless or in a window, and print whether it ended the same (outcome, throws, coins); a bad file exits with 2"),
     ];
 
     /// <summary>The usage text, one line per flag.</summary>
@@ -112,6 +114,8 @@ public static class CommandLineParser
                 case "--stats": o = o with { stats = true }; break;
                 case "--autoplay": o = o with { autoplay = true }; break;
                 case "--verbose": o = o with { verbose = true }; break;
+                case "--record": o = o with { record = value }; break;
+                case "--replay": o = o with { replay = value }; break;
                 case "--force-fail":
                     if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var after) || !(after >= 0) || float.IsInfinity(after))
                     {
@@ -207,6 +211,23 @@ public static class CommandLineParser
                     };
                     break;
             }
+        }
+        if (o.replay is not null)
+        {
+            // A replay repeats what was recorded: its seed, start, data, taps and frames come from the file.
+            string? clash = o.record is not null ? "--record" : o.autoplay ? "--autoplay" : o.seed is not null ? "--seed"
+                : o.level is not null ? "--level" : o.forceFailAfter is not null ? "--force-fail" : o.dataDir is not null ? "--data-dir"
+                : o.language is not null ? "--language" : o.frames is not null ? "--frames" : sceneFlag;
+            if (clash is not null)
+            {
+                error = $"--replay plays the recording as it was: it cannot be combined with {clash}";
+                return null;
+            }
+        }
+        if (o.record is not null && sceneFlag is not null)
+        {
+            error = $"--record records the game, not {sceneFlag}";
+            return null;
         }
         bool levelTool = o.validateLevels || o.tuneRange is not null;
         if (o.jobs is not null && !levelTool)

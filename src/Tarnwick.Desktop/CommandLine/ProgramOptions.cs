@@ -40,6 +40,10 @@ public sealed record ProgramOptions
     public bool autoplay { get; init; }
     /// <summary>Every log line on the console, not only warnings, errors and the start.</summary>
     public bool verbose { get; init; }
+    /// <summary>File the session's recording is written to when it ends; null: no recording.</summary>
+    public string? record { get; init; }
+    /// <summary>A recording to play back instead of playing; null: play.</summary>
+    public string? replay { get; init; }
     /// <summary>Fail the first run after this many seconds of play; null: never.</summary>
     public float? forceFailAfter { get; init; }
 }
