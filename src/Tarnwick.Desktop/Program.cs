@@ -31,6 +31,7 @@ public static class Program
             return Tarnwick.Game.Content.LevelTuner.Run(Console.Out, ContentDir(options) ?? DefaultContent(), tune,
                 options.jobs ?? Environment.ProcessorCount, () => SelfLaunch.StartInfo("--validate-worker"));
         if (options.exportSounds is { } soundsDir) return SoundExport.Run(soundsDir, Console.Out, Console.Error);
+        if (options.exportReleaseFiles is { } releaseDir) return ReleaseFiles.Run(releaseDir, Console.Out, Console.Error);
         if (options.level is { } level && options.scene == StartScene.Game
             && Tarnwick.Game.Scenes.GameBoot.HighestLevel() is var highest && level > highest)
         {

@@ -32,6 +32,7 @@ public static class CommandLineParser
         new("--content", "DIR", "with --validate-levels or --tune-levels: the content folder whose levels to read and write (default: content next to the program)"),
         new("--validate-worker", null, "serve level trials for --validate-levels --jobs: one job per line on standard input, one answer per line"),
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit"),
+        new("--export-release-files", "DIR", "write the icons (PNG, 16 to 512 px) and the fonts a release carries into DIR and exit"),
         new("--bench-draw", null, "open the drawing benchmark scene (300 sprites, 50 lines, 10 trails, 500 particles, 20 texts)"),
         new("--gallery", null, "open the UI widget gallery (every widget in its states)"),
         new("--font-check", null, "open the font check: every shipped language's name and a few texts in its own script"),
@@ -161,6 +162,7 @@ public static class CommandLineParser
                     break;
                 case "--screenshot": o = o with { screenshot = value }; break;
                 case "--export-sounds": o = o with { exportSounds = value }; break;
+                case "--export-release-files": o = o with { exportReleaseFiles = value }; break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                     {

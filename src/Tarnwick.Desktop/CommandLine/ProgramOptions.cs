@@ -30,6 +30,8 @@ public sealed record ProgramOptions
     public bool validateWorker { get; init; }
     /// <summary>Folder to write every sound into as WAV files, instead of running the game.</summary>
     public string? exportSounds { get; init; }
+    /// <summary>Folder to write the release's icons and fonts into, instead of running the game.</summary>
+    public string? exportReleaseFiles { get; init; }
     /// <summary>The game's language to start in; null: the stored choice, else the device's.</summary>
     public Localization.SystemLanguage? language { get; init; }
     /// <summary>What runs in the window.</summary>
