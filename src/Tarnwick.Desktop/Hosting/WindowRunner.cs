@@ -43,6 +43,7 @@ public static class WindowRunner
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
+        WindowIcon.Apply();
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(bench ? 0 : 60);
         if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
