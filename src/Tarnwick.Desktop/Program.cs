@@ -22,10 +22,14 @@ public static class Program
         if (options.validateLevels)
             return Tarnwick.Game.Content.LevelValidator.Run(Console.Out, new Tarnwick.Game.Content.LevelValidator.Options
             {
+                contentRoot = ContentDir(options),
                 range = options.validateRange,
                 jobs = options.jobs ?? Environment.ProcessorCount,
                 launchWorker = () => SelfLaunch.StartInfo("--validate-worker"),
             });
+        if (options.tuneRange is { } tune)
+            return Tarnwick.Game.Content.LevelTuner.Run(Console.Out, ContentDir(options) ?? DefaultContent(), tune,
+                options.jobs ?? Environment.ProcessorCount, () => SelfLaunch.StartInfo("--validate-worker"));
         if (options.exportSounds is { } soundsDir) return SoundExport.Run(soundsDir, Console.Out, Console.Error);
         if (options.exportReleaseFiles is { } releaseDir) return ReleaseFiles.Run(releaseDir, Console.Out, Console.Error);
         if (options.level is { } level && options.scene == StartScene.Game
@@ -72,4 +76,9 @@ public static class Program
             session?.Dispose();
         }
     }
+
+    static string DefaultContent() => Path.Combine(AppContext.BaseDirectory, "content");
+
+    // The level tools take the folder as given; the workers they start get it whole.
+    static string? ContentDir(ProgramOptions options) => options.contentDir is { } dir ? Path.GetFullPath(dir) : null;
 }

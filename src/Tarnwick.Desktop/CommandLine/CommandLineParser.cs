@@ -28,6 +28,8 @@ public static class CommandLineParser
         new("--demo", null, "open the engine's demo scene instead of the game"),
         new("--validate-levels", "A-B", "play the levels (all, or those from A to B) headless with a skilled and a plain bot under 10 seeds each, print LEVEL, CURVE and SUMMARY lines, exit 0 when all pass", optionalValue: true),
         new("--jobs", "N", "with --validate-levels: play N levels at once in child processes (default: the core count)"),
+        new("--tune-levels", "A-B", "set the knivesMult of levels A to B in the content folder so the plain bot needs the share of the budget the difficulty curve asks for (plays each level twice per bot and seed)"),
+        new("--content", "DIR", "with --validate-levels or --tune-levels: the content folder whose levels to read and write (default: content next to the program)"),
         new("--validate-worker", null, "serve level trials for --validate-levels --jobs: one job per line on standard input, one answer per line"),
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit"),
         new("--export-release-files", "DIR", "write the icons (PNG, 16 to 512 px) and the fonts a release carries into DIR and exit"),
@@ -133,6 +135,15 @@ public static class CommandLineParser
                     o = o with { validateLevels = true, validateRange = range };
                     break;
                 case "--validate-worker": o = o with { validateWorker = true }; break;
+                case "--tune-levels":
+                    if (!Tarnwick.Game.Content.LevelRange.TryParse(value, out var tuneRange))
+                    {
+                        error = $"--tune-levels takes a level N or a range A-B (1 <= A <= B), not '{value}'";
+                        return null;
+                    }
+                    o = o with { tuneRange = tuneRange };
+                    break;
+                case "--content": o = o with { contentDir = value }; break;
                 case "--jobs":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var jobs) || jobs < 1)
                     {
@@ -220,9 +231,15 @@ public static class CommandLineParser
             error = $"--record records the game, not {sceneFlag}";
             return null;
         }
-        if (o.jobs is not null && !o.validateLevels)
+        bool levelTool = o.validateLevels || o.tuneRange is not null;
+        if (o.jobs is not null && !levelTool)
         {
-            error = "--jobs only goes with --validate-levels";
+            error = "--jobs only goes with --validate-levels or --tune-levels";
+            return null;
+        }
+        if (o.contentDir is not null && !levelTool)
+        {
+            error = "--content only goes with --validate-levels or --tune-levels";
             return null;
         }
         if (o.headless && o.screenshot is not null)

@@ -22,6 +22,10 @@ public sealed record ProgramOptions
     public Tarnwick.Game.Content.LevelRange validateRange { get; init; } = Tarnwick.Game.Content.LevelRange.all;
     /// <summary>Levels validated at once; null: the core count.</summary>
     public int? jobs { get; init; }
+    /// <summary>Levels whose budget multiplier to tune to the difficulty curve; null: none.</summary>
+    public Tarnwick.Game.Content.LevelRange? tuneRange { get; init; }
+    /// <summary>The content folder the level tools read and write; null: the one next to the program.</summary>
+    public string? contentDir { get; init; }
     /// <summary>Serve level trials on standard input and output for a validating parent, instead of running the game.</summary>
     public bool validateWorker { get; init; }
     /// <summary>Folder to write every sound into as WAV files, instead of running the game.</summary>
