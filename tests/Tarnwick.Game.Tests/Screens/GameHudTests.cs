@@ -238,15 +238,19 @@ public class GameHudTests : RunScreenTest
         Assert.Equal(string.Format("game_undercut_bonus".Localized(), "1.5"), hud.m_undercutText.value);
     }
 
-    [Fact]
-    public void APressOnTheTapAreaThrows()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // pressed and released within one frame, as a quick click or a touchpad tap arrives
+    public void APressOnTheTapAreaThrows(bool withinOneFrame)
     {
         var hud = StartWithHud(2);
         var tap = hud.sceneObject.GetComponentInChildren<TapArea>()!;
         var at = tap.rectTransform.LocalToWindowPoint(new System.Numerics.Vector2(0, -200));
-        host.input.Tap(at.X, at.Y, host.nextFrame);
+        if (withinOneFrame) host.input.Click(at.X, at.Y, host.nextFrame);
+        else host.input.Tap(at.X, at.Y, host.nextFrame);
         host.Step(3);
         Assert.Equal(budget - 1, game.bulletsCount);
-        Assert.Single(Knife.knives);
+        var knife = Assert.Single(Knife.knives);
+        Assert.Equal(camera.ScreenToWorldPoint(at).X, knife.transform.position.X, 3);
     }
 }
