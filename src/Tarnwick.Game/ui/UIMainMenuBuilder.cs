@@ -97,7 +97,7 @@ public static class UIMainMenuBuilder
             .Add("Title", AnimatedProperty.ScaleX, Curve.Smooth((0, 0.9f), (introHit, 1), (introHit + 0.06f, 1.06f), (introHit + 0.22f, 1)))
             .Add("Title", AnimatedProperty.ScaleY, Curve.Smooth((0, 0.9f), (introHit, 1), (introHit + 0.06f, 1.06f), (introHit + 0.22f, 1)))
             .Add("Chip", AnimatedProperty.AnchoredPositionX, Curve.Smooth((0, -40), (introSmash, -40), (1.6f, 110)))
-            .Add("Chip", AnimatedProperty.AnchoredPositionY, Curve.Smooth((0, 20), (introSmash, 20), (introSmash + 0.2f, 110), (1.6f, -1300)))
+            .Add("Chip", AnimatedProperty.AnchoredPositionY, Curve.Smooth((0, 20), (introSmash, 20), (introSmash + 0.2f, 110), (1.6f, -1800)))
             .Add("Chip", AnimatedProperty.Rotation, Curve.Smooth((0, 0), (introSmash, 0), (1.6f, -260)))
             .Add("Chip", AnimatedProperty.ColorA, Curve.Smooth((0, 1), (1.1f, 1), (1.6f, 0)))
             .AddEvent(introThrow, _ => screen.PlayThrowSound(), nameof(UIMainMenu.PlayThrowSound))
@@ -130,17 +130,17 @@ public static class UIMainMenuBuilder
         K.Icon(face.sceneObject, "Icon", ArtNames.play, new Vector2(0, 0.5f), new Vector2(130, 130), new Vector2(100, 8));
 
         var play = K.Localized(face.sceneObject, "PlayCaption", "menu_play", 104, Color.white, outline: true, upperCase: true);
-        play.rectTransform.Stretch(170, 20, 40, 10);
+        play.rectTransform.Stretch(250, 20, 40, 10);
         OneLine(play, 0.5f);
         K.ShowWhen(play.sceneObject, nameof(UIMainMenu.m_continueVisible), invert: true);
 
-        var resume = UIFactory.CreateObject("Continue", face.sceneObject).Stretch(170, 20, 40, 10);
+        var resume = UIFactory.CreateObject("Continue", face.sceneObject).Stretch(250, 20, 40, 10);
         K.ShowWhen(resume.sceneObject, nameof(UIMainMenu.m_continueVisible));
         var caption = K.Localized(resume.sceneObject, "Caption", "menu_continue", 80, Color.white, outline: true, upperCase: true);
-        caption.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(510, 104), new Vector2(0, -8));
+        caption.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(430, 104), new Vector2(0, -8));
         OneLine(caption, 0.5f);
         var level = K.Bound(resume.sceneObject, "Level", nameof(UIMainMenu.m_continueText), 52, new Color(1, 1, 1, 0.92f), outline: true);
-        level.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(510, 70), new Vector2(0, 16));
+        level.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(430, 70), new Vector2(0, 16));
         OneLine(level, 0.6f);
     }
 
