@@ -22,11 +22,16 @@ public static class Program
         if (options.validateLevels)
             return Tarnwick.Game.Content.LevelValidator.Run(Console.Out, new Tarnwick.Game.Content.LevelValidator.Options
             {
+                contentRoot = ContentDir(options),
                 range = options.validateRange,
                 jobs = options.jobs ?? Environment.ProcessorCount,
                 launchWorker = () => SelfLaunch.StartInfo("--validate-worker"),
             });
+        if (options.tuneRange is { } tune)
+            return Tarnwick.Game.Content.LevelTuner.Run(Console.Out, ContentDir(options) ?? DefaultContent(), tune,
+                options.jobs ?? Environment.ProcessorCount, () => SelfLaunch.StartInfo("--validate-worker"));
         if (options.exportSounds is { } soundsDir) return SoundExport.Run(soundsDir, Console.Out, Console.Error);
+        if (options.exportReleaseFiles is { } releaseDir) return ReleaseFiles.Run(releaseDir, Console.Out, Console.Error);
         if (options.level is { } level && options.scene == StartScene.Game
             && Tarnwick.Game.Scenes.GameBoot.HighestLevel() is var highest && level > highest)
         {
@@ -45,13 +50,21 @@ public static class Program
             }
         }
 
+        var session = ReplaySession.From(options, out var replayError);
+        if (replayError is not null)
+        {
+            Console.Error.WriteLine($"tarnwick: {replayError}");
+            return 2;
+        }
+        if (session is not null) options = session.options;
+
         // The console shows what a player or a developer needs; the log file keeps everything.
         var consoleLevel = Log.consoleLevel;
         Log.consoleLevel = options.verbose ? LogLevel.Info : LogLevel.Warning;
         try
         {
             var stats = options.stats ? new FrameStats() : null;
-            int code = options.headless ? HeadlessRunner.Run(options, stats) : WindowRunner.Run(options, stats);
+            int code = options.headless ? HeadlessRunner.Run(options, stats, session) : WindowRunner.Run(options, stats, session);
             if (stats is not null)
                 foreach (var line in stats.Lines()) Console.WriteLine(line);
             return code;
@@ -60,6 +73,12 @@ public static class Program
         {
             Log.CloseFile();
             Log.consoleLevel = consoleLevel;
+            session?.Dispose();
         }
     }
+
+    static string DefaultContent() => Path.Combine(AppContext.BaseDirectory, "content");
+
+    // The level tools take the folder as given; the workers they start get it whole.
+    static string? ContentDir(ProgramOptions options) => options.contentDir is { } dir ? Path.GetFullPath(dir) : null;
 }

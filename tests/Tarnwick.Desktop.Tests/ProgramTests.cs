@@ -19,6 +19,9 @@ public class ProgramTests
     [InlineData("--frames", "-1")]
     [InlineData("--what")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--replay", "x.json", "--seed", "3")]      // a replay's seed is the recording's
+    [InlineData("--replay", "x.json", "--autoplay")]       // and its taps are the recorded ones
+    [InlineData("--record", "x.json", "--gallery")]
     public void UsageErrorsExitWithCode2AndOneLine(params string[] args)
     {
         var (code, output, errors) = RunMain(args);

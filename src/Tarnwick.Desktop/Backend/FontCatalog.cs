@@ -33,11 +33,26 @@ public sealed class FontCatalog
         m_cjk.TryGetValue(language, out var f) ? bold ? f.bold : f.regular : null;
 
     /// <summary>
+    /// The faces a release carries beside the program (<see cref="BundledFonts"/>), so it looks
+    /// the same everywhere; without them, those the system has (<see cref="LocateInstalled"/>).
+    /// </summary>
+    public static FontCatalog Locate()
+    {
+        var folder = BundledFonts.defaultFolder;
+        if (BundledFonts.Read(folder) is { } bundled)
+        {
+            Tarnwick.Engine.Log.Info("Fonts from " + folder);
+            return bundled;
+        }
+        return LocateInstalled();
+    }
+
+    /// <summary>
     /// Asks fontconfig for every face (all lookups at once, each a short <c>fc-match</c> run) and
     /// reads their character maps. Faces fontconfig does not have are left out; a machine
     /// without fontconfig gets only the Latin face from its well-known paths, or nothing.
     /// </summary>
-    public static FontCatalog Locate()
+    public static FontCatalog LocateInstalled()
     {
         var latin = new[] { Task.Run(() => FontLocator.FindLatin(false)), Task.Run(() => FontLocator.FindLatin(true)) };
         var cjk = cjkLanguages.Select(l => (l, regular: Task.Run(() => FontLocator.FindForLanguage(l, false)),

@@ -28,14 +28,19 @@ public static class CommandLineParser
         new("--demo", null, "open the engine's demo scene instead of the game"),
         new("--validate-levels", "A-B", "play the levels (all, or those from A to B) headless with a skilled and a plain bot under 10 seeds each, print LEVEL, CURVE and SUMMARY lines, exit 0 when all pass", optionalValue: true),
         new("--jobs", "N", "with --validate-levels: play N levels at once in child processes (default: the core count)"),
+        new("--tune-levels", "A-B", "set the knivesMult of levels A to B in the content folder so the plain bot needs the share of the budget the difficulty curve asks for (plays each level twice per bot and seed)"),
+        new("--content", "DIR", "with --validate-levels or --tune-levels: the content folder whose levels to read and write (default: content next to the program)"),
         new("--validate-worker", null, "serve level trials for --validate-levels --jobs: one job per line on standard input, one answer per line"),
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit"),
+        new("--export-release-files", "DIR", "write the icons (PNG, 16 to 512 px) and the fonts a release carries into DIR and exit"),
         new("--bench-draw", null, "open the drawing benchmark scene (300 sprites, 50 lines, 10 trails, 500 particles, 20 texts)"),
         new("--gallery", null, "open the UI widget gallery (every widget in its states)"),
         new("--font-check", null, "open the font check: every shipped language's name and a few texts in its own script"),
         new("--language", "NAME", "start in the language NAME (Japanese, German, ...), stored as the player's choice"),
         new("--binding-gallery", null, "open the binding gallery (bound widgets following properties that change over time)"),
         new("--verbose", null, "show every log line on the console, not only warnings, errors and the start (the log file in the data folder has them all)"),
+        new("--record", "FILE", "record the session into FILE as it ends: seed, start position, player data, and every frame's clock and input (taps with their frame and point)"),
+        new("--replay", "FILE", "play a recorded session back, headless or in a window, and print whether it ended the same (outcome, throws, coins); a bad file exits with 2"),
     ];
 
     /// <summary>The usage text, one line per flag.</summary>
@@ -110,6 +115,8 @@ public static class CommandLineParser
                 case "--stats": o = o with { stats = true }; break;
                 case "--autoplay": o = o with { autoplay = true }; break;
                 case "--verbose": o = o with { verbose = true }; break;
+                case "--record": o = o with { record = value }; break;
+                case "--replay": o = o with { replay = value }; break;
                 case "--force-fail":
                     if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var after) || !(after >= 0) || float.IsInfinity(after))
                     {
@@ -128,6 +135,15 @@ public static class CommandLineParser
                     o = o with { validateLevels = true, validateRange = range };
                     break;
                 case "--validate-worker": o = o with { validateWorker = true }; break;
+                case "--tune-levels":
+                    if (!Tarnwick.Game.Content.LevelRange.TryParse(value, out var tuneRange))
+                    {
+                        error = $"--tune-levels takes a level N or a range A-B (1 <= A <= B), not '{value}'";
+                        return null;
+                    }
+                    o = o with { tuneRange = tuneRange };
+                    break;
+                case "--content": o = o with { contentDir = value }; break;
                 case "--jobs":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var jobs) || jobs < 1)
                     {
@@ -146,6 +162,7 @@ public static class CommandLineParser
                     break;
                 case "--screenshot": o = o with { screenshot = value }; break;
                 case "--export-sounds": o = o with { exportSounds = value }; break;
+                case "--export-release-files": o = o with { exportReleaseFiles = value }; break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
                     {
@@ -197,9 +214,32 @@ public static class CommandLineParser
                     break;
             }
         }
-        if (o.jobs is not null && !o.validateLevels)
+        if (o.replay is not null)
         {
-            error = "--jobs only goes with --validate-levels";
+            // A replay repeats what was recorded: its seed, start, data, taps and frames come from the file.
+            string? clash = o.record is not null ? "--record" : o.autoplay ? "--autoplay" : o.seed is not null ? "--seed"
+                : o.level is not null ? "--level" : o.forceFailAfter is not null ? "--force-fail" : o.dataDir is not null ? "--data-dir"
+                : o.language is not null ? "--language" : o.frames is not null ? "--frames" : sceneFlag;
+            if (clash is not null)
+            {
+                error = $"--replay plays the recording as it was: it cannot be combined with {clash}";
+                return null;
+            }
+        }
+        if (o.record is not null && sceneFlag is not null)
+        {
+            error = $"--record records the game, not {sceneFlag}";
+            return null;
+        }
+        bool levelTool = o.validateLevels || o.tuneRange is not null;
+        if (o.jobs is not null && !levelTool)
+        {
+            error = "--jobs only goes with --validate-levels or --tune-levels";
+            return null;
+        }
+        if (o.contentDir is not null && !levelTool)
+        {
+            error = "--content only goes with --validate-levels or --tune-levels";
             return null;
         }
         if (o.headless && o.screenshot is not null)

@@ -22,10 +22,16 @@ public sealed record ProgramOptions
     public Tarnwick.Game.Content.LevelRange validateRange { get; init; } = Tarnwick.Game.Content.LevelRange.all;
     /// <summary>Levels validated at once; null: the core count.</summary>
     public int? jobs { get; init; }
+    /// <summary>Levels whose budget multiplier to tune to the difficulty curve; null: none.</summary>
+    public Tarnwick.Game.Content.LevelRange? tuneRange { get; init; }
+    /// <summary>The content folder the level tools read and write; null: the one next to the program.</summary>
+    public string? contentDir { get; init; }
     /// <summary>Serve level trials on standard input and output for a validating parent, instead of running the game.</summary>
     public bool validateWorker { get; init; }
     /// <summary>Folder to write every sound into as WAV files, instead of running the game.</summary>
     public string? exportSounds { get; init; }
+    /// <summary>Folder to write the release's icons and fonts into, instead of running the game.</summary>
+    public string? exportReleaseFiles { get; init; }
     /// <summary>The game's language to start in; null: the stored choice, else the device's.</summary>
     public Localization.SystemLanguage? language { get; init; }
     /// <summary>What runs in the window.</summary>
@@ -36,6 +42,10 @@ public sealed record ProgramOptions
     public bool autoplay { get; init; }
     /// <summary>Every log line on the console, not only warnings, errors and the start.</summary>
     public bool verbose { get; init; }
+    /// <summary>File the session's recording is written to when it ends; null: no recording.</summary>
+    public string? record { get; init; }
+    /// <summary>A recording to play back instead of playing; null: play.</summary>
+    public string? replay { get; init; }
     /// <summary>Fail the first run after this many seconds of play; null: never.</summary>
     public float? forceFailAfter { get; init; }
 }

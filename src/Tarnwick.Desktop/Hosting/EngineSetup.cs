@@ -15,7 +15,7 @@ public static class EngineSetup
     /// A world on <paramref name="clock"/> with the drawing and audio systems, the data folder and
     /// seed of <paramref name="options"/>, and the start scene loaded.
     /// </summary>
-    public static (World world, RenderSystem render) Create(IClock clock, ProgramOptions options, IAudioBackend audio)
+    public static (World world, RenderSystem render) Create(IClock clock, ProgramOptions options, IAudioBackend audio, ReplaySession? session = null)
     {
         var world = new World(clock);
         if (options.dataDir is { } dir) world.application.dataPath = Path.GetFullPath(dir);
@@ -27,11 +27,15 @@ public static class EngineSetup
         world.AddSystem(new AudioSystem(audio));
         // The game's boot sets the player's store first, so a chosen language is kept in it.
         if (options.scene == StartScene.Game)
-            Tarnwick.Game.Scenes.GameBoot.Configure(world, new Tarnwick.Game.Scenes.GameBootOptions
+        {
+            var boot = new Tarnwick.Game.Scenes.GameBootOptions
             {
                 startLevel = options.level, seed = options.seed, autoplay = options.autoplay, forceFailAfter = options.forceFailAfter,
-            });
+            };
+            Tarnwick.Game.Scenes.GameBoot.Configure(world, session?.AdjustBoot(boot) ?? boot);
+        }
         if (options.language is { } language) ChooseLanguage(language);
+        session?.OnBooted(world);
 
         world.RegisterScene(demoScene, w => DemoScene.Build(w, options.seed ?? 1));
         world.RegisterScene(benchDrawScene, w => BenchDrawScene.Build(w, options.seed ?? 1));
@@ -47,6 +51,7 @@ public static class EngineSetup
             StartScene.FontCheck => FontCheckScene.sceneName,
             _ => demoScene,
         });
+        session?.Attach(world);
         return (world, render);
     }
 

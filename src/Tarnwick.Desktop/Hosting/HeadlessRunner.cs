@@ -11,15 +11,17 @@ namespace Tarnwick.Desktop;
 /// </summary>
 public static class HeadlessRunner
 {
-    public static int Run(ProgramOptions options, FrameStats? stats)
+    public static int Run(ProgramOptions options, FrameStats? stats, ReplaySession? session = null)
     {
         var clock = new ManualClock();
-        var (world, render) = EngineSetup.Create(clock, options, new NullAudioBackend());
+        var (world, render) = EngineSetup.Create(session?.WrapClock(clock) ?? clock, options, new NullAudioBackend(), session);
         int frame = 0;
-        while (!world.application.quitRequested && world.application.failure is null && (options.frames is not { } n || frame < n))
+        while (!world.application.quitRequested && world.application.failure is null && (options.frames is not { } n || frame < n)
+            && !(session?.finished ?? false))
         {
             long start = Stopwatch.GetTimestamp();
             clock.Advance(1.0 / 60.0);
+            session?.BeforeFrame(world);
             world.Frame();
             frame++;
             if (stats is not null)
@@ -31,6 +33,7 @@ public static class HeadlessRunner
                 stats.Add("frame", total);
             }
         }
+        int code = session?.End(Console.Out, Console.Error) ?? 0;
         world.NotifyQuit();
         if (world.application.failure is { } failure)
         {
@@ -38,6 +41,6 @@ public static class HeadlessRunner
             Console.Error.WriteLine("tarnwick: " + failure);
             return 1;
         }
-        return 0;
+        return code;
     }
 }

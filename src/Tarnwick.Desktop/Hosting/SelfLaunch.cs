@@ -25,7 +25,11 @@ public static class SelfLaunch
             if (string.IsNullOrEmpty(host))
                 host = process is not null && string.Equals(Path.GetFileNameWithoutExtension(process), "dotnet", StringComparison.OrdinalIgnoreCase) ? process : "dotnet";
             info = new ProcessStartInfo(host);
+            // Only reached under the dotnet host, where the assembly is a file of its own; a
+            // published single-file program always has its own launcher.
+#pragma warning disable IL3000
             info.ArgumentList.Add(assembly.Location);
+#pragma warning restore IL3000
         }
         foreach (var a in args) info.ArgumentList.Add(a);
         return info;

@@ -17,7 +17,7 @@ public static class WindowRunner
     public const int defaultWidth = 540;
     public const int defaultHeight = 960;
 
-    public static int Run(ProgramOptions options, FrameStats? stats)
+    public static int Run(ProgramOptions options, FrameStats? stats, ReplaySession? session = null)
     {
         if (DisplayCheck.Problem() is { } problem)
         {
@@ -34,18 +34,25 @@ public static class WindowRunner
         NativeHeap.Configure();
         // fontconfig is asked while the window opens: the answers take a few tens of milliseconds.
         var catalogLookup = Task.Run(FontCatalog.Locate);
+        // A replay brings its own window size; every other run opens where the player left the window.
+        bool replay = session is { isReplay: true };
+        var keeper = replay ? null
+            : WindowKeeper.Load(options.dataDir is { } dir ? Path.GetFullPath(dir) : Tarnwick.Engine.Application.DefaultDataPath());
+        var (openWidth, openHeight) = keeper?.openingSize ?? (defaultWidth, defaultHeight);
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(defaultWidth, defaultHeight, "Tarnwick");
+        Raylib.InitWindow(openWidth, openHeight, "Tarnwick");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tarnwick: could not open a window (no display?); try --headless");
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
-        Raylib.SetWindowMinSize(180, 320);
+        WindowIcon.Apply();
+        Raylib.SetWindowMinSize(WindowPlacement.minWidth, WindowPlacement.minHeight);
         Raylib.SetTargetFPS(bench ? 0 : 60);
-        if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (keeper is not null) keeper.Restore(options.fullscreen);
+        else if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var catalog = catalogLookup.Result;
         // Languages are checked against the faces found, so one without a font shows in English.
@@ -55,13 +62,17 @@ public static class WindowRunner
         var audio = new RaylibAudioBackend();
         var renderer = new RaylibRenderer(fonts);
         int exitCode = 0;
+        // Watching the pointer from the moment the window is up: a tap while the game boots is kept for its first frames.
+        var input = new RaylibInput();
         try
         {
-            var (world, render) = EngineSetup.Create(new SystemClock(), options, audio);
+            var (world, render) = EngineSetup.Create(session?.WrapClock(new SystemClock()) ?? new SystemClock(), options, audio, session);
             render.textMeasurer = fonts;
-            world.inputSource = new RaylibInput();
+            // A replay brings its own input and window size.
+            if (session is { isReplay: true }) Raylib.SetWindowSize(world.screen.width, world.screen.height);
+            else world.inputSource = input;
             var fontBuilds = new List<double>();
-            exitCode = Loop(world, render, renderer, options, stats, fonts, fontBuilds);
+            exitCode = Loop(world, render, renderer, options, stats, fonts, fontBuilds, session, keeper);
             if (bench) PrintUploadCost(renderer);
             // The font check under --stats switches through every language: each rebuild after
             // the start-up one is the cost of a language switch.
@@ -70,6 +81,7 @@ public static class WindowRunner
         }
         finally
         {
+            input.Dispose();
             renderer.Dispose();
             fonts.Dispose();
             audio.Dispose();
@@ -79,8 +91,9 @@ public static class WindowRunner
     }
 
     static int Loop(World world, RenderSystem render, RaylibRenderer renderer, ProgramOptions options, FrameStats? stats,
-        FontLibrary fonts, List<double> fontBuilds)
+        FontLibrary fonts, List<double> fontBuilds, ReplaySession? session, WindowKeeper? keeper)
     {
+        bool replay = session is { isReplay: true };
         int builds = 0;
         bool focused = true, minimized = false;
         // The game takes taps once its first level is out; every other scene from its first frame.
@@ -92,20 +105,34 @@ public static class WindowRunner
         long last = Stopwatch.GetTimestamp();
         while (true)
         {
+            // The window's close button quits like the game's own exit: the quit below saves.
             if (Raylib.WindowShouldClose()) break;
-            world.screen.width = Math.Max(1, Raylib.GetRenderWidth());
-            world.screen.height = Math.Max(1, Raylib.GetRenderHeight());
+            keeper?.Track();
+            if (!replay)
+            {
+                world.screen.width = Math.Max(1, Raylib.GetRenderWidth());
+                world.screen.height = Math.Max(1, Raylib.GetRenderHeight());
 
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused) world.NotifyFocus(focused = nowFocused);
-            bool nowMinimized = Raylib.IsWindowMinimized();
-            if (nowMinimized != minimized) world.NotifyPause(minimized = nowMinimized);
+                bool nowFocused = Raylib.IsWindowFocused();
+                if (nowFocused != focused)
+                {
+                    session?.NoteFocus(nowFocused);
+                    world.NotifyFocus(focused = nowFocused);
+                }
+                bool nowMinimized = Raylib.IsWindowMinimized();
+                if (nowMinimized != minimized)
+                {
+                    session?.NotePause(nowMinimized);
+                    world.NotifyPause(minimized = nowMinimized);
+                }
+            }
 
             long start = Stopwatch.GetTimestamp();
+            session?.BeforeFrame(world);
             world.Frame();
             double frameSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
             frame++;
-            bool lastFrame = world.application.quitRequested || options.frames is { } n && frame >= n;
+            bool lastFrame = world.application.quitRequested || options.frames is { } n && frame >= n || (session?.finished ?? false);
 
             Raylib.BeginDrawing();
             long drawStart = Stopwatch.GetTimestamp();
@@ -141,6 +168,8 @@ public static class WindowRunner
             if (lastFrame) break;
         }
         States.StruggleGameState.onNextLevel -= markInteractive;
+        if (session is not null) exitCode = session.End(Console.Out, Console.Error);
+        keeper?.Save();
         world.NotifyQuit();
         if (options.screenshot is not null && !saved && exitCode == 0)
         {

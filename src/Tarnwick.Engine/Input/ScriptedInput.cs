@@ -17,6 +17,13 @@ public sealed class ScriptedInput : IInputSource
         return Release(x, y, frame + 1);
     }
 
+    /// <summary>Pointer down and up within <paramref name="frame"/>, as a click shorter than a frame arrives.</summary>
+    public ScriptedInput Click(float x, float y, int frame)
+    {
+        Add(frame, s => { s.pointerPosition = new Vector2(x, y); s.pointerDown = true; s.pointerUp = true; s.pointerHeld = false; });
+        return this;
+    }
+
     public ScriptedInput Press(float x, float y, int frame)
     {
         Add(frame, s => { s.pointerPosition = new Vector2(x, y); s.pointerDown = true; s.pointerHeld = true; });

@@ -90,10 +90,7 @@ public abstract class Collider : Behaviour
     public int layer => sceneObject.layer;
 
     /// <summary>Number of Aether fixtures the shape became (0 when it is not live or every piece was invalid).</summary>
-    public int shapeCount
-    {
-        get { BuildIfDirty(); return fixtures.Count; }
-    }
+    public int shapeCount => m_shapeDirty && m_attached ? PendingShapes().Count : fixtures.Count;
 
     /// <summary>
     /// The world-space box around the shape, at the current placement of the collider's body
@@ -104,23 +101,22 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            BuildIfDirty();
-            if (fixtures.Count == 0)
+            var shapes = CurrentShapes();
+            if (shapes.Count == 0)
             {
                 var p = transform.position;
                 return new RectF(p.X, p.Y, 0, 0);
             }
-            var frame = (rigidbodyHost?.transform ?? transform);
-            var xf = new nkast.Aether.Physics2D.Common.Transform(PhysicsUnits.ToAether(frame.position), frame.rotation * PhysicsUnits.DegToRad);
+            var xf = BodyTransform();
             var box = default(AABB);
-            for (int i = 0; i < fixtures.Count; i++)
+            for (int i = 0; i < shapes.Count; i++)
             {
-                fixtures[i].Shape.ComputeAABB(out var a, ref xf, 0);
+                shapes[i].ComputeAABB(out var a, ref xf, 0);
                 if (i == 0) box = a;
                 else box.Combine(ref a);
             }
             // Polygons carry Aether's skin (PolygonRadius) in their box; the caller wants the shape.
-            if (fixtures[0].Shape is PolygonShape)
+            if (shapes[0] is PolygonShape)
             {
                 float s = nkast.Aether.Physics2D.Settings.PolygonRadius;
                 box.LowerBound.X += s; box.LowerBound.Y += s; box.UpperBound.X -= s; box.UpperBound.Y -= s;
@@ -132,11 +128,48 @@ public abstract class Collider : Behaviour
     /// <summary>True when the world point lies inside this collider's shape (as of the last step).</summary>
     public bool OverlapPoint(Vector2 worldPoint)
     {
-        BuildIfDirty();
         var p = PhysicsUnits.ToAether(worldPoint);
+        if (m_shapeDirty && m_attached)
+        {
+            if (rigidbodyHost is { simulated: false }) return false;
+            var xf = BodyTransform();
+            foreach (var shape in PendingShapes())
+                if (shape.TestPoint(ref xf, ref p)) return true;
+            return false;
+        }
         foreach (var f in fixtures)
             if (f.Body.Enabled && f.TestPoint(ref p)) return true;
         return false;
+    }
+
+    // Reading a shape never builds it. A build here, out of the order in which changed colliders
+    // wait for the next step, would change the order of fixtures in the physics world and so the
+    // simulation: whoever looks (a bot, a test, a debug view) would change the game it watches.
+    // A changed collider is read from its shapes made on the side instead.
+    List<Shape> CurrentShapes()
+    {
+        if (!(m_shapeDirty && m_attached))
+        {
+            m_scratchShapes.Clear();
+            foreach (var f in fixtures) m_scratchShapes.Add(f.Shape);
+            return m_scratchShapes;
+        }
+        return PendingShapes();
+    }
+
+    List<Shape> PendingShapes()
+    {
+        m_scratchShapes.Clear();
+        BuildShapes(new FixtureBuilder(this, m_scratchShapes, rigidbodyHost?.transform ?? transform));
+        return m_scratchShapes;
+    }
+
+    readonly List<Shape> m_scratchShapes = new();
+
+    nkast.Aether.Physics2D.Common.Transform BodyTransform()
+    {
+        var frame = rigidbodyHost?.transform ?? transform;
+        return new nkast.Aether.Physics2D.Common.Transform(PhysicsUnits.ToAether(frame.position), frame.rotation * PhysicsUnits.DegToRad);
     }
 
     /// <summary>

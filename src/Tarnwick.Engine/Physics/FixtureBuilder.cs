@@ -14,14 +14,21 @@ namespace Tarnwick.Engine.Physics;
 internal readonly struct FixtureBuilder
 {
     readonly Collider m_collider;
-    readonly Body m_body;
+    readonly Body? m_body;
+    readonly List<Shape>? m_dry;
     readonly Vector2 m_origin, m_axisX, m_axisY;
     readonly bool m_mirrored;
 
-    public FixtureBuilder(Collider collider, Body body, Transform bodyFrame)
+    public FixtureBuilder(Collider collider, Body body, Transform bodyFrame) : this(collider, body, null, bodyFrame) { }
+
+    /// <summary>A builder that only collects the shapes into <paramref name="shapes"/>, touching no body.</summary>
+    public FixtureBuilder(Collider collider, List<Shape> shapes, Transform bodyFrame) : this(collider, null, shapes, bodyFrame) { }
+
+    FixtureBuilder(Collider collider, Body? body, List<Shape>? dry, Transform bodyFrame)
     {
         m_collider = collider;
         m_body = body;
+        m_dry = dry;
         var t = collider.transform;
         var framePos = bodyFrame.position;
         var frameRot = bodyFrame.rotation;
@@ -63,7 +70,12 @@ internal readonly struct FixtureBuilder
 
     void Create(Shape shape)
     {
-        var f = m_body.CreateFixture(shape);
+        if (m_dry is not null)
+        {
+            m_dry.Add(shape);
+            return;
+        }
+        var f = m_body!.CreateFixture(shape);
         f.Tag = m_collider;
         f.IsSensor = m_collider.isTrigger;
         f.Friction = m_collider.friction;

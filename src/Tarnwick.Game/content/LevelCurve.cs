@@ -16,6 +16,32 @@ public static class LevelCurve
     /// <summary>The most a block's median may lie below the highest median of the blocks before.</summary>
     public const float breather = 0.05f;
 
+    /// <summary>The share of the budget the plain player should need on the first block's median level.</summary>
+    public const float firstMedian = 0.52f;
+    /// <summary>The share the last of 100 blocks' median level should need.</summary>
+    public const float lastMedian = 0.80f;
+    /// <summary>How much more a boss asks than its block's median level.</summary>
+    public const float bossStep = 0.08f;
+    /// <summary>The most a boss asks.</summary>
+    public const float bossCeiling = 0.87f;
+
+    // The five levels of a block spread around its median; which position gets which turns from block to block.
+    static readonly float[] spread = [-0.04f, -0.02f, 0f, 0.01f, 0.03f];
+
+    /// <summary>
+    /// The share of the budget the plain player should need on <paramref name="level"/>: block
+    /// medians rise from <see cref="firstMedian"/> to <see cref="lastMedian"/> over 100 blocks,
+    /// fast at first and ever more gently (with the square root of the block), the five levels of a
+    /// block spread a little around it, and the boss asks <see cref="bossStep"/> more.
+    /// </summary>
+    public static float Target(int level)
+    {
+        int block = (level - 1) / 6, i = (level - 1) % 6;
+        float median = firstMedian + (lastMedian - firstMedian) * MathF.Sqrt(Math.Min(block, 99) / 99f);
+        if (i == 5) return MathF.Min(median + bossStep, bossCeiling);
+        return median + spread[(i + block) % spread.Length];
+    }
+
     /// <summary>One block's place on the curve.</summary>
     public sealed record Block(int block, float median, float boss, float othersMax, float rise, bool bossHardest, bool gentle)
     {

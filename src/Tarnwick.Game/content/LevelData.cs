@@ -99,4 +99,6 @@ public sealed class AnimationData
     public float startTime;
     /// <summary>Multiplies the motion's speed.</summary>
     public float speedMult = 1f;
+    /// <summary>Swing and slide: the share of each cycle (0 … <see cref="LevelLoader.maxHold"/>) spent resting, half at each end.</summary>
+    public float hold;
 }

@@ -26,6 +26,9 @@ public static class LevelLoader
     /// <summary>The resource path of level <paramref name="n"/>: "Levels/Level_" + n.</summary>
     public static string PathOf(int n) => folder + "/Level_" + n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The largest share of a swing's or slide's cycle that may be spent resting at its ends.</summary>
+    public const float maxHold = 0.8f;
+
     static readonly JsonSerializerOptions jsonOptions = new()
     {
         IncludeFields = true,
@@ -133,6 +136,8 @@ public static class LevelLoader
             LevelLimits.Check(a.speedMult, 0f, LevelLimits.maxSpeedMult, at + "speedMult");
             LevelLimits.CheckPair(a.position, LevelLimits.maxReach, at + "position");
             LevelLimits.CheckPair(a.offset, LevelLimits.maxReach, at + "offset");
+            LevelLimits.Check(a.hold, 0f, maxHold, at + "hold");
+            if (a.hold > 0 && a.type == "rotate") throw new LevelFormatException($"animation '{a.id}': a rotation has no ends to hold at");
         }
         var pieceIds = new HashSet<string>(StringComparer.Ordinal);
         var fixtureIds = new HashSet<string>(StringComparer.Ordinal);
@@ -287,12 +292,12 @@ public static class LevelLoader
                 clip.Add("", AnimatedProperty.Rotation, Curve.Linear(0, 0, t, a.amplitude < 0 ? -360f : 360f));
                 break;
             case "swing":
-                clip.Add("", AnimatedProperty.Rotation, Wave(0f, a.amplitude, t));
+                clip.Add("", AnimatedProperty.Rotation, Wave(0f, a.amplitude, t, a.hold));
                 break;
             default:
                 var d = V(a.offset);
-                if (d.X != 0) clip.Add("", AnimatedProperty.PositionX, Wave(at.X, d.X, t));
-                if (d.Y != 0) clip.Add("", AnimatedProperty.PositionY, Wave(at.Y, d.Y, t));
+                if (d.X != 0) clip.Add("", AnimatedProperty.PositionX, Wave(at.X, d.X, t, a.hold));
+                if (d.Y != 0) clip.Add("", AnimatedProperty.PositionY, Wave(at.Y, d.Y, t, a.hold));
                 break;
         }
         var controller = new AnimatorController("level_" + a.id);
@@ -308,9 +313,24 @@ public static class LevelLoader
         return obj;
     }
 
-    // A sine-like loop: centre, centre + amplitude at a quarter, centre − amplitude at three quarters, centre at the end.
-    static Curve Wave(float centre, float amplitude, float period)
+    // A sine-like loop: centre, centre + amplitude at a quarter, centre − amplitude at three quarters,
+    // centre at the end. With a hold the motion rests at each end for hold / 2 of the period and
+    // eases between them in what is left, so a player can throw at a piece that stands still.
+    static Curve Wave(float centre, float amplitude, float period, float hold = 0f)
     {
+        if (hold > 0)
+        {
+            float move = (1f - hold) * period * 0.5f, rest = hold * period * 0.5f;
+            // An eased crossing of 2·amplitude over `move` is steepest in its middle: 3·amplitude / move.
+            float mid = 3f * amplitude / move;
+            return new Curve(
+                new Keyframe(0, centre, mid, mid),
+                new Keyframe(move * 0.5f, centre + amplitude),
+                new Keyframe(move * 0.5f + rest, centre + amplitude),
+                new Keyframe(move * 1.5f + rest, centre - amplitude),
+                new Keyframe(move * 1.5f + 2f * rest, centre - amplitude),
+                new Keyframe(period, centre, mid, mid));
+        }
         float slope = amplitude * 2f * MathF.PI / period;
         return new Curve(
             new Keyframe(0, centre, slope, slope),

@@ -29,9 +29,14 @@ public sealed record GameBootOptions
     public bool sounds { get; init; } = true;
     /// <summary>Run a hit through the destructible kit once at boot, so the first hit of the game does not stall.</summary>
     public bool warmUp { get; init; } = true;
+    /// <summary>The player's stored data; null: the file in the data folder (a replay brings its own).</summary>
+    public IPreferenceStore? preferences { get; init; }
 
-    /// <summary>The game goes straight into a run instead of opening at the main menu: a level, the bot or a forced fail was asked for.</summary>
-    public bool straightIntoRun => startLevel is not null || autoplay || forceFailAfter is not null;
+    /// <summary>Whether the game goes straight into a run; null: when a level, the bot or a forced fail was asked for (a replay sets it as its recording went).</summary>
+    public bool? intoRun { get; init; }
+
+    /// <summary>The game goes straight into a run instead of opening at the main menu.</summary>
+    public bool straightIntoRun => intoRun ?? (startLevel is not null || autoplay || forceFailAfter is not null);
 }
 
 /// <summary>
@@ -69,7 +74,7 @@ public static class GameBoot
         var dataPath = world.application.dataPath;
         try { Directory.CreateDirectory(dataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("The data folder cannot be made: " + e.Message); }
-        TryCatchPrefs.store = new FilePreferenceStore(dataPath);
+        TryCatchPrefs.store = options.preferences ?? new FilePreferenceStore(dataPath);
         // A save that does not reach the disk is shown to the player, not only logged.
         UIContexts.NoticeBanner.FollowSaveFailures();
         GameWorld.current = world;

@@ -9,6 +9,7 @@ using Services;
 using States;
 using Tarnwick.Engine;
 using Utils;
+using Utils.Singletons;
 
 namespace UIContexts;
 
@@ -32,6 +33,8 @@ public sealed class UIMutator : BaseContext
 
     /// <summary>The current offer, read by the dialog when it opens.</summary>
     public static List<MutatorType> m_listToShow = new();
+
+    static UIMutator() => GameWorld.OnReset(() => m_listToShow = new());
 
     /// <summary>One item per mutator offered, in offer order.</summary>
     public ListProperty m_items = new();

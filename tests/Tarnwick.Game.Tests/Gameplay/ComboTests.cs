@@ -43,6 +43,34 @@ public class ComboTests : RunScreenTest
     }
 
     [Fact]
+    public void AThrowJustAfterTheComboTimeRanOutStartsAgainThoughTheLabelIsStillFading()
+    {
+        var combo = StartCombo();
+        Throw();
+        Throw();
+        host.StepSeconds(combo.ComboTimer + 0.1f);
+        Assert.True(combo.animator!.isPlaying, "the label fades for a moment after the time is up");
+        Throw();
+        Assert.Equal(1, combo.m_combo);
+        Assert.Equal("", combo.m_comboText.value);
+    }
+
+    [Fact]
+    public void TheComboTimeStandsStillWhileThePlayerHasPaused()
+    {
+        var combo = StartCombo();
+        Throw();
+        Throw();
+        float left = combo.m_comboTimeLeft;
+        world.time.timeScale = 0f;
+        host.StepSeconds(3f);
+        Assert.Equal(left, combo.m_comboTimeLeft);
+        world.time.timeScale = 1f;
+        Throw();
+        Assert.Equal(3, combo.m_combo);
+    }
+
+    [Fact]
     public void TheLabelGoesOnceTheComboTimeHasRunOutAndItsClipHasPlayed()
     {
         var combo = StartCombo();

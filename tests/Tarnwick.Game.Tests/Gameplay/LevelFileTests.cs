@@ -110,7 +110,38 @@ public class LevelFileTests : SessionTest
         Assert.NotNull(lamp.GetComponent<JointController>()!.GetLine(joint));
     }
 
+    [Fact]
+    public void ASlideWithAHoldRestsAtEachEndThenCrossesOver()
+    {
+        // A 4 s cycle with half of it resting: a second still at each end, a second for each crossing.
+        const string resting = """
+            { "animations": [ { "id": "s", "type": "slide", "position": [0, 2], "offset": [2, 0], "period": 4, "hold": 0.5 } ],
+              "pieces": [ { "id": "disc", "shape": "Disc", "size": [80, 80], "position": [0, 2], "animation": "s", "kinematic": true } ] }
+            """;
+        world.resources.Register("Levels/Level_105", new TextAsset("Level_105", System.Text.Encoding.UTF8.GetBytes(resting)));
+        var obj = world.Instantiate(LevelLoader.Load(world.resources, 105)!);
+        var disc = obj.GetComponentsInChildren<DestructibleObject>().Single();
+        var xs = new List<(float t, float x)>();
+        for (int i = 0; i < 240; i++)
+        {
+            host.Step();
+            xs.Add((i / 60f, disc.transform.position.X));
+        }
+        float At(float t) => xs.MinBy(p => MathF.Abs(p.t - t)).x;
+        // Out to the right in the first half second, resting there until 1.5 s, at the left from 2.5 s to 3.5 s.
+        Assert.Equal(2f, At(0.6f), 2);
+        Assert.Equal(2f, At(1.4f), 2);
+        Assert.InRange(At(2f), -0.3f, 0.3f);
+        Assert.Equal(-2f, At(2.6f), 2);
+        Assert.Equal(-2f, At(3.4f), 2);
+        // Never past its ends.
+        Assert.All(xs, p => Assert.InRange(p.x, -2.001f, 2.001f));
+    }
+
     [Theory]
+    [InlineData("""{ "animations": [ { "id": "x", "type": "slide", "hold": 0.9 } ], "pieces": [ {} ] }""", "animation 'x' hold is 0.9; it must be 0 … 0.8")]
+    [InlineData("""{ "animations": [ { "id": "x", "type": "slide", "hold": -0.1 } ], "pieces": [ {} ] }""", "animation 'x' hold is -0.1; it must be 0 … 0.8")]
+    [InlineData("""{ "animations": [ { "id": "x", "type": "rotate", "hold": 0.2 } ], "pieces": [ {} ] }""", "a rotation has no ends to hold at")]
     [InlineData("""{ "pieces": [] }""", "at least one piece")]
     [InlineData("""{ "pieces": [ { "shape": "Blob" } ] }""", "'Blob' is not a piece shape")]
     [InlineData("""{ "pieces": [ { "size": [600, 100] } ] }""", "size must be two sides")]

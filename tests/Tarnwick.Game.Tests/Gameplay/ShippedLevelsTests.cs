@@ -20,10 +20,10 @@ public sealed class ShippedLevelsTests : IDisposable
     }
 
     [Fact]
-    public void TheLevelsComeInFourWholeBlocksOfSix()
+    public void TheLevelsComeInWholeBlocksOfSix()
     {
         var levels = LevelValidator.FindLevels(PlayerDataTest.ContentRoot());
-        Assert.Equal(Enumerable.Range(1, 24), levels);
+        Assert.Equal(Enumerable.Range(1, 60), levels);
     }
 
     [Theory]

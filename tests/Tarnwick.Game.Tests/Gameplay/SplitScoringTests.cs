@@ -163,6 +163,24 @@ public class SplitScoringTests : SessionTest
     }
 
     [Fact]
+    public void InTheTutorialTheFigureFliesButNothingIsCredited()
+    {
+        StartWithBar();
+        var tutorial = new SceneObject("Tutorial", game.sceneObject.parent!).AddComponent<SplitTutorialState>();
+        StatesManager.instance!.SwitchState(tutorial);
+        host.Step(2);
+        Assert.Equal(StruggleGameState.State.Finished, game.state);
+        world.Instantiate(TestPieces.Level(root => TestPieces.Piece(root, "lesson", 300, 50, new Vector2(0, 3), kinematic: true)));
+        host.Step(2);
+        var player = GamePrefs.instance!.player;
+        int before = player.coins;
+        CutBothEnds(Piece("lesson"));
+        Assert.Equal(before, player.coins);
+        Assert.Contains("+4", Texts<CoinsHint>());
+        Assert.Empty(Texts<Hint>());
+    }
+
+    [Fact]
     public void ABigSplitShakesTheCameraAndPlaysASmash()
     {
         var bar = StartWithBar();
@@ -175,4 +193,9 @@ public class SplitScoringTests : SessionTest
         Assert.NotEqual(Vector2.Zero, shake.currentOffset);
         Assert.DoesNotContain(world.roots, r => r.GetComponent<CameraShaker>() is not null);
     }
+}
+
+public sealed class SplitTutorialState : BaseState
+{
+    public SplitTutorialState() => m_stateType = StateType.Tutorial;
 }

@@ -8,12 +8,13 @@ namespace Tarnwick.Game.Tests.Prefs;
 
 /// <summary>
 /// Base of the player-data tests: a clean running world with a manual uptime clock, the shipped
-/// knife catalogue, 24 level resources and a fresh counting preference store. <see cref="Restart"/>
+/// knife catalogue, as many level resources as the game ships and a fresh counting preference store. <see cref="Restart"/>
 /// plays a new launch of the game on the same store, as a process restart would.
 /// </summary>
 public abstract class PlayerDataTest : IDisposable
 {
-    public const int LevelCount = 24;
+    // The content folder the catalogue comes from lists the shipped level files too, so the count follows them.
+    public static int LevelCount { get; } = Tarnwick.Game.Content.LevelValidator.FindLevels(ContentRoot()).Count;
     readonly IPreferenceStore m_previousStore = TryCatchPrefs.store;
 
     protected readonly LogCapture log = new();

@@ -181,9 +181,10 @@ public class PlayerModelTests : PlayerDataTest
         Assert.Equal(7f / LevelCount, player.GetKnifeProgress(knife));
         Assert.Equal(1f, player.GetKnifeProgress(knife, absolute: true));
 
-        Assert.True(player.SetKnifeProgress(knife, 30));
+        // Past the last level the share stays whole.
+        Assert.True(player.SetKnifeProgress(knife, LevelCount + 6));
         Assert.Equal(1f, player.GetKnifeProgress(knife));
-        Assert.Equal(30, player.progress);
+        Assert.Equal(LevelCount + 6, player.progress);
 
         var stranger = new KnifeTemplate();
         Assert.False(player.SetKnifeProgress(stranger, 3));

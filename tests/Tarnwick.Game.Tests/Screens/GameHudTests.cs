@@ -190,6 +190,27 @@ public class GameHudTests : RunScreenTest
         Assert.Equal(1f, world.time.timeScale);
     }
 
+    [Fact]
+    public void MinimisingPausesTheRunAndAfterTheResumeItGoesOnWhereItStood()
+    {
+        var hud = StartWithHud(2);
+        int throws = hud.m_bulletsCount.value;
+        world.NotifyPause(true);
+        Assert.True(hud.m_paused.value);
+        Assert.Equal(0f, world.time.timeScale);
+        // A long while minimised: nothing moves, and coming back keeps the pause for the player to lift.
+        host.StepSeconds(30);
+        world.NotifyPause(false);
+        host.Step();
+        Assert.True(hud.m_paused.value);
+        hud.HandlePause();
+        host.StepSeconds(1);
+        Assert.False(hud.m_paused.value);
+        Assert.Equal(1f, world.time.timeScale);
+        Assert.Equal((2, throws), (game.currentLevelIndex, hud.m_bulletsCount.value));
+        Assert.IsType<UIGameHUD>(Shown<UIGameHUD>());
+    }
+
     [Theory]
     [InlineData(false, -12f)]
     [InlineData(true, -6f)]
@@ -238,15 +259,19 @@ public class GameHudTests : RunScreenTest
         Assert.Equal(string.Format("game_undercut_bonus".Localized(), "1.5"), hud.m_undercutText.value);
     }
 
-    [Fact]
-    public void APressOnTheTapAreaThrows()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // pressed and released within one frame, as a quick click or a touchpad tap arrives
+    public void APressOnTheTapAreaThrows(bool withinOneFrame)
     {
         var hud = StartWithHud(2);
         var tap = hud.sceneObject.GetComponentInChildren<TapArea>()!;
         var at = tap.rectTransform.LocalToWindowPoint(new System.Numerics.Vector2(0, -200));
-        host.input.Tap(at.X, at.Y, host.nextFrame);
+        if (withinOneFrame) host.input.Click(at.X, at.Y, host.nextFrame);
+        else host.input.Tap(at.X, at.Y, host.nextFrame);
         host.Step(3);
         Assert.Equal(budget - 1, game.bulletsCount);
-        Assert.Single(Knife.knives);
+        var knife = Assert.Single(Knife.knives);
+        Assert.Equal(camera.ScreenToWorldPoint(at).X, knife.transform.position.X, 3);
     }
 }
