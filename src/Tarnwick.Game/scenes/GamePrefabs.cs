@@ -217,6 +217,7 @@ public static class GamePrefabs
             ps.blend = BlendMode.Additive;
             ps.sortingLayer = shadowLayer;
         }
+        MenuScenery.Build(root, resources);
         return root;
     }
 
