@@ -34,7 +34,7 @@ public static class MenuScenery
         var templates = new SceneObject("SeasonTemplates", root, active: false);
         var loaders = new SceneObject("Seasonal", root);
         loaders.AddComponent<ObjectLoaderByDateRange>().Show(Seasons.winter, Snowfall(templates, resources));
-        loaders.AddComponent<ObjectLoaderByDateRange>().Show(Seasons.autumn, BlowingLeaves(templates, resources));
+        loaders.AddComponent<ObjectLoaderByDateRange>().Show(Seasons.autumn, BlowingLeaves(templates));
     }
 
     static void Hills(SceneObject root, string name, Color color, int order, Vector2[] outline, params Vector2[][] holes)
@@ -55,11 +55,10 @@ public static class MenuScenery
     static SceneObject Snowfall(SceneObject templates, ResourceRegistry resources)
     {
         var root = new SceneObject("Snowfall", templates);
-        var flake = GameSprites.Get(resources, DecorationArt.snowflake);
         var soft = GameSprites.Get(resources, ArtNames.particleSoft);
         var fade = new Gradient((0f, new Color(1, 1, 1, 0)), (0.08f, new Color(1, 1, 1, 0.85f)), (0.85f, new Color(1, 1, 1, 0.75f)), (1f, new Color(1, 1, 1, 0)));
         // Some flakes everywhere at once, so the menu opens on falling snow...
-        var spread = Snow(root, "Spread", flake, fade, new Vector2(0, 0), 0);
+        var spread = Snow(root, "Spread", DecorationArt.snowflake, fade, new Vector2(0, 0), 0);
         spread.looping = false;
         spread.duration = 0.1f;
         spread.rateOverTime = 0;
@@ -70,15 +69,16 @@ public static class MenuScenery
         spread.gravityModifier = 0.05f;
         spread.drag = 0.35f;
         // ...then a steady fall from above the top edge: big flakes and soft small ones.
-        var fall = Snow(root, "Fall", flake, fade, new Vector2(0, 10.2f), 180);
+        var fall = Snow(root, "Fall", DecorationArt.snowflake, fade, new Vector2(0, 10.2f), 180);
         fall.rateOverTime = 2.4f;
-        var mist = Snow(root, "Small", soft, fade, new Vector2(0, 10.2f), 180);
+        var mist = Snow(root, "Small", null, fade, new Vector2(0, 10.2f), 180);
+        mist.sprite = soft;
         mist.rateOverTime = 3f;
         mist.startSize = new FloatRange(0.08f, 0.18f);
         return root;
     }
 
-    static ParticleSystem Snow(SceneObject parent, string name, Sprite? sprite, Gradient fade, Vector2 at, float rotation)
+    static ParticleSystem Snow(SceneObject parent, string name, string? art, Gradient fade, Vector2 at, float rotation)
     {
         var o = new SceneObject(name, parent);
         o.transform.localPosition = at;
@@ -96,13 +96,13 @@ public static class MenuScenery
         ps.startRotation = new FloatRange(0, 360);
         ps.angularVelocity = new FloatRange(-50, 50);
         ps.colorOverLifetime = fade;
-        ps.sprite = sprite;
+        if (art is not null) o.AddComponent<ArtSprite>().art = art;
         ps.sortingLayer = GamePrefabs.shadowLayer;
         ps.sortingOrder = -2;
         return ps;
     }
 
-    static SceneObject BlowingLeaves(SceneObject templates, ResourceRegistry resources)
+    static SceneObject BlowingLeaves(SceneObject templates)
     {
         // The emitter stays glued just past the view's right edge, the leaves blowing in leftward.
         var root = new SceneObject("Leaves", templates);
@@ -127,7 +127,7 @@ public static class MenuScenery
         ps.gravityModifier = 0.03f;
         ps.startColorPalette = [Palette.Rgb(0xE8772E), Palette.Rgb(0xD9452B), Palette.Rgb(0xF2B33D), Palette.Rgb(0xA65B2A)];
         ps.colorOverLifetime = new Gradient((0f, new Color(1, 1, 1, 0)), (0.06f, new Color(1, 1, 1, 0.95f)), (0.9f, new Color(1, 1, 1, 0.9f)), (1f, new Color(1, 1, 1, 0)));
-        ps.sprite = GameSprites.Get(resources, DecorationArt.leaf);
+        o.AddComponent<ArtSprite>().art = DecorationArt.leaf;
         ps.sortingLayer = GamePrefabs.shadowLayer;
         ps.sortingOrder = -2;
         return root;

@@ -117,13 +117,22 @@ public static class MenuDecorationsBuilder
         seasonal.sceneObject.AddComponent<ObjectLoaderByDateRange>().Show(Seasons.autumn, AutumnPlate(templates));
     }
 
+    // A picture of the season, drawn only once its template is cloned into place.
+    static Image SeasonIcon(SceneObject parent, string name, string art, Vector2 anchor, Vector2 size, Vector2 position, Color? color = null)
+    {
+        var image = K.Icon(parent, name, ArtNames.whitePixel, anchor, size, position, color);
+        image.sprite = null;
+        image.sceneObject.AddComponent<ArtSprite>().art = art;
+        return image;
+    }
+
     // Snow lying on the plate's top edge, icicles over its face, holly on the left corner.
     static SceneObject WinterPlate(SceneObject templates)
     {
         var root = UIFactory.CreateObject("WinterPlate", templates).Stretch();
         // The drift's lower edge covers the plate's rim; the icicles stop above the letters.
-        K.Icon(root.sceneObject, "Snow", DecorationArt.snowCap, new Vector2(0.5f, 1), new Vector2(820, 205), new Vector2(0, 95));
-        K.Icon(root.sceneObject, "Holly", DecorationArt.holly, new Vector2(0, 1), new Vector2(150, 150), new Vector2(-30, 70));
+        SeasonIcon(root.sceneObject, "Snow", DecorationArt.snowCap, new Vector2(0.5f, 1), new Vector2(820, 205), new Vector2(0, 95));
+        SeasonIcon(root.sceneObject, "Holly", DecorationArt.holly, new Vector2(0, 1), new Vector2(150, 150), new Vector2(-30, 70));
         return root.sceneObject;
     }
 
@@ -133,10 +142,10 @@ public static class MenuDecorationsBuilder
         var root = UIFactory.CreateObject("AutumnPlate", templates).Stretch();
         foreach (var (x, y, angle, color) in new[] { (60f, 40f, 30f, 0xE8772E), (118f, 50f, -20f, 0xD9452B), (760f, 44f, 12f, 0xF2B33D) })
         {
-            var leaf = K.Icon(root.sceneObject, "Leaf", DecorationArt.leaf, new Vector2(0, 1), new Vector2(86, 86), new Vector2(x, y), Palette.Rgb(color));
+            var leaf = SeasonIcon(root.sceneObject, "Leaf", DecorationArt.leaf, new Vector2(0, 1), new Vector2(86, 86), new Vector2(x, y), Palette.Rgb(color));
             leaf.transform.localRotation = angle;
         }
-        K.Icon(root.sceneObject, "Pumpkin", DecorationArt.pumpkin, new Vector2(0, 0), new Vector2(150, 150), new Vector2(-40, -60));
+        SeasonIcon(root.sceneObject, "Pumpkin", DecorationArt.pumpkin, new Vector2(0, 0), new Vector2(150, 150), new Vector2(-40, -60));
         return root.sceneObject;
     }
 }

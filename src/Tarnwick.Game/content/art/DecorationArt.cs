@@ -31,18 +31,19 @@ public static class DecorationArt
     /// <summary>64×64 white pointed leaf with its veins, on its stem, pointing up.</summary>
     public const string leaf = "Season/leaf";
 
+    static readonly (string name, Func<Texture2D> draw)[] s_pictures =
+    [
+        (rays, Rays), (target, Target), (shine, Shine), (twinkle, Twinkle),
+        (snowCap, SnowCap), (holly, Holly), (snowflake, Snowflake), (pumpkin, Pumpkin), (leaf, Leaf),
+    ];
+
+    /// <summary>The names of every picture above.</summary>
+    public static IEnumerable<string> names => s_pictures.Select(p => p.name);
+
     /// <summary>Registers every picture above in <paramref name="resources"/>, each drawn when first loaded.</summary>
     public static void Register(ResourceRegistry resources)
     {
-        resources.RegisterFactory(rays, Rays);
-        resources.RegisterFactory(target, Target);
-        resources.RegisterFactory(shine, Shine);
-        resources.RegisterFactory(twinkle, Twinkle);
-        resources.RegisterFactory(snowCap, SnowCap);
-        resources.RegisterFactory(holly, Holly);
-        resources.RegisterFactory(snowflake, Snowflake);
-        resources.RegisterFactory(pumpkin, Pumpkin);
-        resources.RegisterFactory(leaf, Leaf);
+        foreach (var (name, draw) in s_pictures) resources.RegisterFactory(name, draw);
     }
 
     static Texture2D Rays()
@@ -188,15 +189,15 @@ public static class DecorationArt
     {
         var c = new ArtCanvas(64, 64);
         // A pointed leaf: the lens where two discs overlap, with a wavy rim and a short stem.
-        var blade = (Shapes.Circle(14, 36, 26) & Shapes.Circle(50, 36, 26)).Roughen(1.2f, 7, 5);
+        var blade = (Shapes.Circle(20, 34, 30) & Shapes.Circle(44, 34, 30)).Roughen(1.2f, 7, 5);
         c.Fill(Shapes.Capsule(32, 3, 32, 16, 1.8f), P.white);
         c.Fill(blade, P.white);
         // The veins, a shade darker so the tint shows them.
-        var veins = Shapes.Capsule(32, 14, 32, 56, 1.3f);
+        var veins = Shapes.Capsule(32, 8, 32, 58, 1.4f);
         for (int k = 0; k < 3; k++)
         {
-            float y = 22 + k * 10;
-            veins |= Shapes.Capsule(32, y, 22, y + 8, 1f) | Shapes.Capsule(32, y, 42, y + 8, 1f);
+            float y = 18 + k * 11;
+            veins |= Shapes.Capsule(32, y, 19, y + 10, 1.1f) | Shapes.Capsule(32, y, 45, y + 10, 1.1f);
         }
         c.Fill(veins & blade, new Color(0.72f, 0.72f, 0.72f, 1));
         return c.ToTexture(leaf);
