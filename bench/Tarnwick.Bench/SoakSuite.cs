@@ -20,6 +20,7 @@ namespace Tarnwick.Bench;
 /// Each reports the levels played, the exceptions (thrown out of a frame, or caught and logged by
 /// the game), errors logged, and the process's resident memory and managed heap (after a full
 /// collection) at the first level, half way and at the end. Targets: no exception, heap growth under 5 MB.
+/// <c>SOAK_DIAG=1</c> prints a line of live object counts every minute of play (where a leak would show first).
 /// </summary>
 public static class SoakSuite
 {
