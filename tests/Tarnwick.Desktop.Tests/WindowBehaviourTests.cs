@@ -20,7 +20,8 @@ public sealed class WindowBehaviourTests : IDisposable
     public void TheCloseButtonQuitsWithTheSaveAndTheNextStartOpensWhereTheWindowWasLetterboxed()
     {
         using var x = VirtualDesktop.Start();
-        using (var game = x.StartProgram(m_dir.FullName, "--data-dir", data, "--verbose"))
+        // Into a run, whose state changes as it goes (a save of unchanged data writes nothing).
+        using (var game = x.StartProgram(m_dir.FullName, "--data-dir", data, "--level", "1", "--verbose"))
         {
             var log = new System.Collections.Concurrent.ConcurrentQueue<string>();
             game.ErrorDataReceived += (_, e) => { if (e.Data is not null) log.Enqueue(e.Data); };

@@ -126,7 +126,7 @@ public static class UIMainMenuBuilder
         button.targetGraphic = face;
         button.onClick.Add(screen.GoToWorldSelector);
         face.sceneObject.AddComponent<ButtonSound>();
-        face.sceneObject.AddComponent<UIPulse>().amplitude = 0.025f;
+        face.sceneObject.Pulse(0.025f);
         K.Icon(face.sceneObject, "Icon", ArtNames.play, new Vector2(0, 0.5f), new Vector2(130, 130), new Vector2(100, 8));
 
         var play = K.Localized(face.sceneObject, "PlayCaption", "menu_play", 104, Color.white, outline: true, upperCase: true);
@@ -160,7 +160,7 @@ public static class UIMainMenuBuilder
         var ready = K.Sliced(gift.sceneObject, "Ready", ArtNames.button, K.orange);
         ready.rectTransform.Stretch();
         K.ShowWhen(ready.sceneObject, nameof(UIMainMenu.m_giftAvailable));
-        ready.sceneObject.AddComponent<UIPulse>().amplitude = 0.04f;
+        ready.sceneObject.Pulse(0.04f);
         K.Icon(ready.sceneObject, "Icon", ArtNames.gift, new Vector2(0, 0.5f), new Vector2(130, 130), new Vector2(100, 8));
         var readyText = K.Localized(ready.sceneObject, "Caption", "menu_gift_ready", 64, Color.white, outline: true, upperCase: true);
         readyText.rectTransform.Stretch(170, 16, 30, 6);
@@ -203,7 +203,7 @@ public static class UIMainMenuBuilder
         var badge = K.Sliced(social, "Bonus", ArtNames.button, K.gold);
         badge.rectTransform.Place(new Vector2(1, 1), new Vector2(150, 64), new Vector2(-10, 0));
         K.ShowWhen(badge.sceneObject, nameof(UIMainMenu.m_socialBonusVisible));
-        badge.sceneObject.AddComponent<UIPulse>().amplitude = 0.06f;
+        badge.sceneObject.Pulse(0.06f);
         var amount = K.Label(badge.sceneObject, "Amount", 38, Color.white, outline: true);
         amount.rectTransform.Stretch(8, 8, 8, 2);
         amount.horizontalOverflow = HorizontalWrapMode.Overflow;
