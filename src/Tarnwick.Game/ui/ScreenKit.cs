@@ -207,6 +207,13 @@ internal static class ScreenKit
         return label;
     }
 
+    /// <summary>Keeps <paramref name="label"/> on one line: in a language with longer words it draws smaller (down to <paramref name="least"/> of its size) instead of breaking a word.</summary>
+    public static Text OneLine(Text label, float least)
+    {
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        return ShrinkToFit(label, least);
+    }
+
     /// <summary>A round tinted button showing a white icon.</summary>
     public static Button IconButton(SceneObject parent, string name, string icon, Color color, Vector2 anchor, float size, Vector2 position, Action onClick)
     {
