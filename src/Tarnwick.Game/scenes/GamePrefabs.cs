@@ -208,7 +208,7 @@ public static class GamePrefabs
         ps.colorOverLifetime = new Gradient((0f, new Color(1, 1, 1, 0.55f)), (1f, new Color(1, 1, 1, 0f)));
         ps.sprite = Particle(resources, ArtNames.particleSoft);
         ps.sortingLayer = effectLayer;
-        root.AddComponent<DestroyAfter>().lifetime = 1.2f;
+        root.AddComponent<DestroyByTime>().m_timer = 1.2f;
         return root;
     }
 
@@ -279,7 +279,7 @@ public static class GamePrefabs
         ps.colorOverLifetime = new Gradient((0f, Color.white), (0.8f, Color.white), (1f, Color.white.WithAlpha(0)));
         ps.sprite = Particle(resources, ArtNames.particleConfetti);
         ps.sortingLayer = effectLayer;
-        root.AddComponent<DestroyAfter>().lifetime = 4f;
+        root.AddComponent<DestroyByTime>().m_timer = 4f;
         return root;
     }
 
