@@ -20,7 +20,9 @@ public sealed class WindowBehaviourTests : IDisposable
     public void TheCloseButtonQuitsWithTheSaveAndTheNextStartOpensWhereTheWindowWasLetterboxed()
     {
         using var x = new VirtualDisplay();
-        using (var game = x.Start(m_dir.FullName, "--data-dir", data))
+        // Into a run, whose state changes as it goes (at the menu nothing changes, and a save of
+        // unchanged data writes nothing).
+        using (var game = x.Start(m_dir.FullName, "--data-dir", data, "--level", "1"))
         {
             var window = x.WaitForWindow(game, TimeSpan.FromSeconds(60));
             Assert.True(window is not null, "no window appeared: " + Ended(game));

@@ -114,6 +114,47 @@ public class MainMenuTests : MenuTest
     }
 
     [Fact]
+    public void EveryVisitBringsTheCameraBackAndStartsOneBackgroundEffect()
+    {
+        game.activeCamera!.transform.position = new System.Numerics.Vector2(0.4f, -0.3f);
+        VisitSettingsAndComeBack();
+        VisitSettingsAndComeBack();
+        Assert.Equal(System.Numerics.Vector2.Zero, game.activeCamera.transform.position);
+        // One effect on view, however often the menu was entered; none while away from it.
+        Assert.Single(world.roots, r => r.name == "MenuParticles" && r.activeInHierarchy);
+        menu.HandleOpenSettings();
+        Assert.True(host.StepUntil(() => Shown<UISettings>() is not null, 120));
+        host.Step(2);
+        Assert.DoesNotContain(world.roots, r => r.name == "MenuParticles" && !r.isDestroyed);
+    }
+
+    [Fact]
+    public void TheIntroThrowsHitsAndSmashesWithItsThreeSounds()
+    {
+        Relaunch(new Tarnwick.Game.Scenes.GameBootOptions(), waitForMenu: false);
+        Assert.True(host.StepUntil(() => Shown<UIMainMenu>() is not null, 600), "the game did not open at the main menu");
+        host.StepSeconds(UIResources.UIMainMenuBuilder.introSmash + 0.3f);
+        var cues = startedClips.Where(c => c.StartsWith("throw_") || c.StartsWith("hit_") || c.StartsWith("smash_")).Select(c => c[..c.IndexOf('_')]).ToList();
+        Assert.Equal(["throw", "hit", "smash"], cues);
+    }
+
+    [Fact]
+    public void TheBackKeyClosesAMessageOverTheMenuOnceAndAsksNothingMore()
+    {
+        int closed = 0;
+        UIDialog.Show("hello", () => closed++);
+        host.StepSeconds(0.5f);
+        PressBack();
+        Assert.Equal(1, closed);
+        Assert.False(menu.m_showExit.value);
+        host.StepSeconds(0.5f);
+        Assert.Null(Shown<UIDialog>());
+        PressBack();
+        Assert.True(menu.m_showExit.value);
+        Assert.Equal(1, closed);
+    }
+
+    [Fact]
     public void TheBackKeyClosesTheAboutPanelBeforeAskingToQuit()
     {
         ClickMenu("Body/Buttons/About");
