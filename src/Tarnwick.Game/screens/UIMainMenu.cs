@@ -167,8 +167,22 @@ public sealed class UIMainMenu : BaseContext
         SwitchState<StruggleGameState>(true, () => StatesManager.game?.ResetGame(start, true));
     }
 
-    // The knife screen's button goes here once that screen exists (a change of knife ends the
-    // run in progress, so a player with one is warned first).
+    /// <summary>Below this level the run in progress is not worth a warning: it is not offered to continue.</summary>
+    public const int knifeWarningFromLevel = 3;
+
+    /// <summary>
+    /// The knife screen. A change of knife there ends the run in progress, so a player with a run
+    /// worth continuing (level 3 on) is told first; closing that message goes on to the knives.
+    /// </summary>
+    public void GoToCustomization()
+    {
+        if ((player?.inGameLastLevelIndex ?? 0) < knifeWarningFromLevel)
+        {
+            SwitchState<CustomizationState>(true);
+            return;
+        }
+        UIDialog.Show("menu_knife_change_warning".Localized(), () => SwitchState<CustomizationState>(true));
+    }
 
     // ---- the other buttons ----
 

@@ -54,8 +54,7 @@ public static class UIMainMenuBuilder
         K.ShrinkToFit(best, 0.6f);
 
         BuildPlayButton(screen, body.sceneObject);
-        // The knife screen's button takes this place once that screen exists.
-        K.Node(body.sceneObject, "KnivesSlot", new Vector2(0.5f, 0.5f), new Vector2(720, 150), new Vector2(0, -250));
+        BuildKnivesButton(screen, body.sceneObject);
         BuildGift(screen, body.sceneObject);
         BuildBottomRow(screen, body.sceneObject);
 
@@ -142,6 +141,21 @@ public static class UIMainMenuBuilder
         var level = K.Bound(resume.sceneObject, "Level", nameof(UIMainMenu.m_continueText), 52, new Color(1, 1, 1, 0.92f), outline: true);
         level.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(430, 70), new Vector2(0, 16));
         K.OneLine(level, 0.6f);
+    }
+
+    /// <summary>Centre and size of the knives button, canvas units from the centre of the screen.</summary>
+    public static readonly Vector2 knivesButtonCenter = new(0, -250), knivesButtonSize = new(720, 150);
+
+    // The way to the knife screen, showing the knife now in use.
+    static void BuildKnivesButton(UIMainMenu screen, SceneObject parent)
+    {
+        var button = K.TextButton(parent, "Knives", "customization_title", K.blue, new Vector2(0.5f, 0.5f), knivesButtonSize, knivesButtonCenter,
+            screen.GoToCustomization, null, 64);
+        if (button.sceneObject.Find("Caption")?.GetComponent<RectTransform>() is { } caption) caption.Stretch(190, 16, 40, 4);
+        var knife = K.Icon(button.sceneObject, "Knife", ArtNames.Knife(0), new Vector2(0, 0.5f), new Vector2(70, 200), new Vector2(110, 6));
+        knife.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        knife.transform.localRotation = -40;
+        knife.sceneObject.AddComponent<CurrentKniveImageBinding>();
     }
 
     static void BuildGift(UIMainMenu screen, SceneObject parent)

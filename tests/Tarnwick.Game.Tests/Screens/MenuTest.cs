@@ -90,6 +90,8 @@ public abstract class MenuTest : IDisposable
     /// <summary>A real pointer tap on the middle of <paramref name="target"/>, then a few frames.</summary>
     protected void Click(RectTransform target, int framesAfter = 3)
     {
+        // Laid out as it is drawn (nothing draws here, so nothing else lays the screens out).
+        world.GetSystem<UISystem>()?.ForceUpdateLayout();
         var at = target.WindowBounds().center;
         input.Tap(at.X, at.Y, host.nextFrame);
         host.Step(2 + framesAfter);
