@@ -106,7 +106,7 @@ public static class WindowRunner
         bool replay = session is { isReplay: true };
         int builds = 0;
         bool focused = true, minimized = false;
-        // The game takes taps once its first level is out; every other scene from its first frame.
+        // The game takes taps once the main menu is up or its first level is out; every other scene from its first frame.
         bool interactive = options.scene != StartScene.Game, reportedInteractive = false;
         Action markInteractive = () => interactive = true;
         if (!interactive) States.StruggleGameState.onNextLevel += markInteractive;
@@ -158,9 +158,11 @@ public static class WindowRunner
                 if (SaveScreenshot(file)) saved = true;
                 else exitCode = 1;
             }
+            // F12: the player's own screenshot, kept in the data folder.
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SavePlayerScreenshot(world.application.dataPath);
             Raylib.EndDrawing();
 
-            if (stats is not null && interactive && !reportedInteractive)
+            if (stats is not null && (interactive || States.StatesManager.inMenu) && !reportedInteractive)
             {
                 reportedInteractive = true;
                 States.StruggleGameState.onNextLevel -= markInteractive;
@@ -205,6 +207,29 @@ public static class WindowRunner
         double ms;
         using (var self = Process.GetCurrentProcess()) ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT desktop.first_interactive ms={ms:0}"));
+    }
+
+    /// <summary>
+    /// Saves this frame as <c>screenshots/tarnwick-&lt;UTC time&gt;.png</c> in the data folder and logs
+    /// where (a name already taken gets "-2", "-3", …). A failure is logged; the game goes on.
+    /// </summary>
+    static void SavePlayerScreenshot(string dataPath)
+    {
+        var folder = Path.Combine(dataPath, "screenshots");
+        var stem = Path.Combine(folder, "tarnwick-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
+        var path = stem + ".png";
+        for (int n = 2; File.Exists(path); n++) path = stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".png";
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save a screenshot in {folder}: {e.Message}");
+            return;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info("Screenshot saved: " + path);
+        else Log.Warning("Could not save a screenshot as " + path);
     }
 
     /// <summary>Writes what was drawn this frame (the back buffer, before it is shown) as a PNG.</summary>
