@@ -120,7 +120,8 @@ public class KillSafetyTests
                         $"kill {kill}: the start did not go on from the stored profile\nstored:  {carried}\nwritten: {written[0]}");
                 }
                 carried = string.IsNullOrEmpty(after) ? carried : after;
-                Assert.Empty(Directory.GetFiles(data, "*.unreadable-*"));
+                // (A kill early in the boot may come before the data folder was made.)
+                if (Directory.Exists(data)) Assert.Empty(Directory.GetFiles(data, "*.unreadable-*"));
             }
             Assert.True(savesSeen >= 10, $"only {savesSeen} saves written in twenty runs: the kills tested little");
             Assert.NotNull(carried);
