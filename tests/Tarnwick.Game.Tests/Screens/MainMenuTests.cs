@@ -23,6 +23,25 @@ public class MainMenuTests : MenuTest
         Assert.Empty(log.At(LogLevel.Error));
     }
 
+    [Fact]
+    public void NoComboFireBurnsUnderTheMenuOrTheScreensItLeadsTo()
+    {
+        // The run's fire sits on the throw line at the bottom of the view, where the menu's buttons are.
+        var fire = game.comboFire!.GetComponent<Tarnwick.Engine.Rendering.ParticleSystem>()!;
+        Assert.False(fire.isEmitting, "the combo fire burns under the menu");
+        menu.HandleOpenSettings();
+        Assert.True(host.StepUntil(() => Shown<UISettings>() is not null, 120));
+        host.StepSeconds(1);
+        Assert.False(fire.isEmitting, "the combo fire burns under the settings");
+        PressBack();
+        Assert.True(host.StepUntil(() => Shown<UIMainMenu>() is not null && Shown<UISettings>() is null, 240), "the menu did not come back");
+        host.StepSeconds(0.5f);
+        ClickMenu("Body/Knives");
+        Assert.True(host.StepUntil(() => Shown<UICustomization>() is not null, 120));
+        host.StepSeconds(1);
+        Assert.False(fire.isEmitting, "the combo fire burns under the knife screen");
+    }
+
     [Theory]
     [InlineData(0, "00:00:00", true)]
     [InlineData(7200, "02:00:00", false)]
