@@ -1,3 +1,4 @@
+using Localization;
 using Prefs;
 using Prefs.Models;
 using States;
@@ -21,6 +22,34 @@ public class MainMenuTests : MenuTest
         Assert.False(menu.m_giftAvailable.value);
         Assert.Equal("08:00:00", menu.m_giftTimer.value);
         Assert.Empty(log.At(LogLevel.Error));
+    }
+
+    public static TheoryData<SystemLanguage> Languages() => TextFitTests.Languages();
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheGiftsCaptionsClearItsIconInEveryLanguage(SystemLanguage language)
+    {
+        LocalizationService.instance.languageType = language;
+        foreach (long secondsLeft in new long[] { 0, 7200 }) // due, waiting
+        {
+            TimeTracker.instance!.Setup(PlayerModel.GiftTimerName, secondsLeft, true, 0);
+            menu.UpdateGiftUI();
+            host.StepSeconds(0.2f);
+            world.GetSystem<Tarnwick.Engine.UI.UISystem>()!.ForceUpdateLayout();
+            var face = menu.sceneObject.Find(secondsLeft == 0 ? "Body/Gift/Ready" : "Body/Gift/Waiting")!;
+            Assert.True(face.activeInHierarchy);
+            var icon = face.Find("Icon")!.GetComponent<Tarnwick.Engine.UI.RectTransform>()!.WindowBounds();
+            foreach (var text in face.GetComponentsInChildren<Tarnwick.Engine.UI.Text>().Where(t => t.text.Length > 0))
+            {
+                var box = text.rectTransform.WindowBounds();
+                float scale = box.width / text.rectTransform.rect.width;
+                // Centred: the words start half their width left of the box's middle.
+                float wordsLeft = box.center.X - text.drawnSize.X * scale / 2;
+                Assert.True(wordsLeft >= icon.xMax, $"'{text.text}' starts at {wordsLeft:0}, over the gift that ends at {icon.xMax:0}");
+                Assert.True(text.drawnSize.X <= text.rectTransform.rect.width + 0.5f, $"'{text.text}' spills out of its box");
+            }
+        }
     }
 
     [Fact]
