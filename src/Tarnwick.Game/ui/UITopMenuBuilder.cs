@@ -31,6 +31,10 @@ public static class UITopMenuBuilder
         var slide = UIFactory.CreateObject("Slide", root).Stretch();
         var bar = K.Node(slide.sceneObject, "Bar", new Vector2(1, 1), barSize, screen.menuPosition, new Vector2(1, 1));
         screen.m_bar = bar;
+        bar.sceneObject.AddComponent<CanvasGroup>();
+        bar.sceneObject.AddComponent<CanvasGroupBinding>().m_path = nameof(UITopMenu.m_barAlpha);
+        // As dark as what a backdrop leaves of the screen under it.
+        screen.dimmedAlpha = 1f - K.backdrop.a;
         var face = K.Sliced(bar.sceneObject, "Chip", ArtNames.panel, chip);
         face.rectTransform.Stretch();
         face.pixelsPerUnitMultiplier = 2f;

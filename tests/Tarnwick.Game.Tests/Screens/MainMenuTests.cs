@@ -53,6 +53,37 @@ public class MainMenuTests : MenuTest
     }
 
     [Fact]
+    public void TheCoinBarDimsWithTheMenuUnderTheExitQuestionAndTheAboutPanel()
+    {
+        var digits = Shown<UITopMenu>()!.sceneObject.Find("Slide/Bar/Coins")!;
+        float Bar() => Tarnwick.Engine.UI.CanvasGroup.EffectiveAlpha(digits);
+        float bright = Bar();
+        Assert.Equal(1f, bright, 3);
+        var backdrop = Tarnwick.Game.UIResources.ScreenKit.backdrop.a;
+
+        PressBack();
+        Assert.True(menu.m_showExit.value);
+        host.StepSeconds(0.5f);
+        Assert.Equal(1f - backdrop, Bar(), 3);
+        menu.HandleNoExit();
+        Assert.Equal(1f, Bar(), 3);
+
+        ClickMenu("Body/Buttons/About");
+        Assert.True(menu.m_aboutVisible.value);
+        Assert.Equal(1f - backdrop, Bar(), 3);
+        PressBack();
+        Assert.False(menu.m_aboutVisible.value);
+        Assert.Equal(1f, Bar(), 3);
+
+        // Into a run with the question up: the bar comes along bright.
+        PressBack();
+        menu.GoToWorldSelector();
+        Assert.True(host.StepUntil(() => Shown<UIGameHUD>() is not null, 240), "no run started");
+        host.StepSeconds(1);
+        Assert.Equal(1f, Bar(), 3);
+    }
+
+    [Fact]
     public void NoComboFireBurnsUnderTheMenuOrTheScreensItLeadsTo()
     {
         // The run's fire sits on the throw line at the bottom of the view, where the menu's buttons are.
