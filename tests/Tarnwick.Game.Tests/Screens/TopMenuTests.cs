@@ -20,6 +20,22 @@ public class TopMenuTests : RunScreenTest
         Assert.Equal(1119.ToString("N0", global::Prefs.GamePrefs.culture), bar.sceneObject.Find("Slide/Bar/Coins")!.GetComponent<Text>()!.text);
     }
 
+    [Fact]
+    public void TheBarDimsWithTheRunUnderThePauseCard()
+    {
+        var hud = StartWithHud(2);
+        var digits = Shown<UITopMenu>()!.sceneObject.Find("Slide/Bar/Coins")!;
+        float Bar() => CanvasGroup.EffectiveAlpha(digits);
+        Assert.Equal(1f, Bar(), 3);
+        hud.HandlePause();
+        Assert.Equal(1f - Tarnwick.Game.UIResources.ScreenKit.backdrop.a, Bar(), 3);
+        hud.HandlePause();
+        Assert.Equal(1f, Bar(), 3);
+        world.NotifyFocus(false);
+        Assert.True(hud.m_paused.value);
+        Assert.True(Bar() < 0.5f, "the bar stays bright over a run paused by losing focus");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(999)]
