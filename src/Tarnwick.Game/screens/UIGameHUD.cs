@@ -87,6 +87,8 @@ public sealed class UIGameHUD : BaseContext
         m_shootHandler = HandleShot;
         m_nextLevelHandler = HandleNextLevel;
         m_languageHandler = UpdateTexts;
+        // The coin bar draws above the run: the pause card dims it with the rest of the view.
+        m_paused.OnValueChanged += () => Get<UITopMenu>()?.SetDimmed(m_paused.value);
     }
 
     protected override void OnActivate()

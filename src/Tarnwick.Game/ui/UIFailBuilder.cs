@@ -27,7 +27,9 @@ public static class UIFailBuilder
         var screen = K.Root<UIFail>(parent, sortingOrder: 20);
         var root = screen.sceneObject;
         K.Backdrop(root);
-        var face = K.Panel(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900, 1200), Vector2.Zero);
+        // A little below the middle: at its tallest (continuing offered) the card would otherwise
+        // cut through the coin bar, which a run keeps below the HUD's band.
+        var face = K.Panel(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900, 1200), new Vector2(0, -72));
         var panel = face.sceneObject.parent!;
         foreach (var layer in panel.children) layer.AddComponent<LayoutElement>().ignoreLayout = true;
         var column = panel.AddComponent<VerticalLayoutGroup>();

@@ -41,7 +41,9 @@ public static class UITopMenuBuilder
         face.pixelsPerUnitMultiplier = 2f;
         var coin = K.Icon(bar.sceneObject, "Coin", ArtNames.coin, new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(54, 2));
         screen.m_coinsTarget = coin.rectTransform;
-        var count = K.Label(bar.sceneObject, "Coins", 60, Color.white, TextAnchor.MiddleRight, outline: true);
+        // No outline: the counter turns one into a glow of the text's own colour while it counts,
+        // four offset copies that make small digits look doubled; on the dark chip they need no rim.
+        var count = K.Label(bar.sceneObject, "Coins", 60, Color.white, TextAnchor.MiddleRight);
         // From the coin's right edge (54 + 76) on: a long balance shrinks instead of running under the coin.
         count.rectTransform.Stretch(140, 4, 26, 0);
         // Seven digits and their separators still fit, drawn smaller.
