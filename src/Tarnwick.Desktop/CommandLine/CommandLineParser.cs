@@ -37,6 +37,7 @@ public static class CommandLineParser
         new("--gallery", null, "open the UI widget gallery (every widget in its states)"),
         new("--font-check", null, "open the font check: every shipped language's name and a few texts in its own script"),
         new("--language", "NAME", "start in the language NAME (Japanese, German, ...), stored as the player's choice"),
+        new("--date", "YYYY-MM-DD", "pretend today is that day, from noon on (the menu's seasonal decorations follow the date)"),
         new("--binding-gallery", null, "open the binding gallery (bound widgets following properties that change over time)"),
         new("--verbose", null, "show every log line on the console, not only warnings, errors and the start (the log file in the data folder has them all)"),
         new("--record", "FILE", "record the session into FILE as it ends: seed, start position, player data, and every frame's clock and input (taps with their frame and point)"),
@@ -180,6 +181,14 @@ public static class CommandLineParser
                         return null;
                     }
                     o = o with { language = language };
+                    break;
+                case "--date":
+                    if (!DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+                    {
+                        error = $"--date needs a day as YYYY-MM-DD, such as 2025-12-24, not '{value}'";
+                        return null;
+                    }
+                    o = o with { date = date };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))

@@ -75,7 +75,12 @@ public static class WindowRunner
             render.textMeasurer = fonts;
             // A replay brings its own input and window size.
             if (session is { isReplay: true }) Raylib.SetWindowSize(world.screen.width, world.screen.height);
-            else world.inputSource = input;
+            else
+            {
+                world.inputSource = input;
+                // The drag threshold follows the monitor's density (a replay keeps the recorded run's).
+                world.screen.dpi = MonitorDensity.Dpi();
+            }
             var fontBuilds = new List<double>();
             exitCode = Loop(world, render, renderer, options, stats, fonts, fontBuilds, session, keeper);
             if (bench) PrintUploadCost(renderer);

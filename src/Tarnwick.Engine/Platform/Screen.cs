@@ -7,7 +7,7 @@ public sealed class Screen
     public int width { get; set; } = 540;
     /// <summary>Drawable height in pixels.</summary>
     public int height { get; set; } = 960;
-    /// <summary>Dots per inch of the display (the desktop reports a nominal 96).</summary>
+    /// <summary>Dots per inch of the display; 0 when it does not say (the window reports its monitor's; headless, a nominal 96).</summary>
     public float dpi { get; set; } = 96f;
     /// <summary>Frames per second the game asks for; -1 leaves it to the platform.</summary>
     public int targetFrameRate { get; set; } = 60;

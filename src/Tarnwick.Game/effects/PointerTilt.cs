@@ -7,8 +7,10 @@ namespace Effects;
 /// The desktop's stand-in for the motion sensors: no gyroscope, and an accelerometer that reads
 /// the pointer's place over the game view as a tilt. The pointer in the middle of the view reads
 /// as the device held at its usual 60° slant; at an edge, as tipped by half a g toward that side
-/// (so the tilt parallax slides its layers away from the pointer, the front ones most). A pointer
-/// outside the view counts as at its nearest edge; with no view it reads as level.
+/// (so the tilt parallax slides its layers away from the pointer, the front ones most). Over the
+/// bars beside the view the pointer counts as at the view's nearest edge. Until the pointer first
+/// moves, and while it is outside the window, the device reads as held still at its slant: the
+/// layers rest where the scene put them.
 /// </summary>
 public sealed class PointerTilt(World world) : IMotionSensors
 {
@@ -22,11 +24,19 @@ public sealed class PointerTilt(World world) : IMotionSensors
     public bool gyroEnabled { get => false; set { } }
     public Vector3 gyroGravity => Vector3.Zero;
 
+    Vector2? m_firstPointer;
+    bool m_pointerMoved;
+
     public Vector3 acceleration
     {
         get
         {
-            var t = Tilt(world.screen.viewport, world.input.pointerPosition);
+            var pointer = world.input.pointerPosition;
+            var screen = world.screen;
+            m_firstPointer ??= pointer;
+            m_pointerMoved |= pointer != m_firstPointer;
+            bool inWindow = pointer.X >= 0 && pointer.Y >= 0 && pointer.X < screen.width && pointer.Y < screen.height;
+            var t = m_pointerMoved && inWindow ? Tilt(screen.viewport, pointer) : Vector2.Zero;
             // Tipped toward the pointer, then turned back by the resting slant, so that the
             // parallax's own turn by that slant gets exactly this tilt back.
             float x = edgeTilt * t.X, y = -edgeTilt * t.Y;

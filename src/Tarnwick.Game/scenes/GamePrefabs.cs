@@ -248,6 +248,7 @@ public static class GamePrefabs
             ps.blend = BlendMode.Additive;
             ps.sortingLayer = shadowLayer;
         }
+        MenuScenery.Build(root, resources);
         return root;
     }
 

@@ -72,6 +72,8 @@ public static class GameScene
         backCamera.depth = -10;
         backCamera.cullingMask = 0;
         backCamera.backgroundColor = palette[0].ToColor();
+        // The world's look as the game is drawn for: no tint, no fog (a preset left by anything else is undone).
+        background.AddComponent<SetupRenderSettings>();
         var scroller = background.AddComponent<BackScroller>();
         scroller.BgColors = new List<Color32>(palette);
         background.SetActive(true);

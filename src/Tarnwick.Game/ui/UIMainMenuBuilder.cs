@@ -1,5 +1,6 @@
 using System.Numerics;
 using Binding.Components;
+using Effects;
 using Prefs.Models;
 using Services;
 using Tarnwick.Engine;
@@ -42,11 +43,15 @@ public static class UIMainMenuBuilder
         var screen = K.Root<UIMainMenu>(parent);
         var root = screen.sceneObject;
         var body = UIFactory.CreateObject("Body", root).Stretch();
+        body.sceneObject.AddComponent<SafeAreaSupport>();
 
         var settings = K.IconButton(body.sceneObject, "Settings", ArtNames.gear, K.blue, new Vector2(0, 1), 132, new Vector2(36, -36), screen.HandleOpenSettings);
         settings.rectTransform.pivot = new Vector2(0, 1);
 
+        var templates = UIFactory.CreateObject("Templates", root, active: false).sceneObject;
+        MenuDecorationsBuilder.BuildSky(root);
         BuildLogo(screen, body.sceneObject);
+        MenuDecorationsBuilder.DecorateLogo(body.sceneObject.Find("Logo")!, templates);
 
         var best = K.Bound(body.sceneObject, "Best", nameof(UIMainMenu.m_score), 66, K.gold, outline: true);
         best.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(900, 100), new Vector2(0, -660));
@@ -253,11 +258,37 @@ public static class UIMainMenuBuilder
         var text = K.Localized(panel, "Text", "menu_about", 48, K.ink, bold: false);
         text.rectTransform.Stretch(70, 300, 70, 290);
         text.lineSpacing = 1.1f;
+        var name = K.Label(panel, "Name", 34, K.inkSoft);
+        name.sceneObject.AddComponent<AppNameBinder>();
+        name.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(400, 60), new Vector2(-210, 240));
+        name.alignment = TextAnchor.MiddleRight;
         var version = K.Label(panel, "Version", 34, K.inkSoft, bold: false);
-        version.text = "Tarnwick " + root.world.application.version;
-        version.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(820, 60), new Vector2(0, 240));
+        version.sceneObject.AddComponent<AppVersionBinder>();
+        version.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(400, 60), new Vector2(210, 240));
+        version.alignment = TextAnchor.MiddleLeft;
+        BuildQuitKeys(panel);
         K.TextButton(panel, "Close", "menu_ok", K.green, new Vector2(0.5f, 0), new Vector2(440, 150), new Vector2(0, 60), screen.HandleToggleAbout)
             .rectTransform.pivot = new Vector2(0.5f, 0);
+    }
+
+    // Beside the close button: the keys that quit the game on this computer (only the running
+    // system's chip stays).
+    static void BuildQuitKeys(SceneObject panel)
+    {
+        var keys = K.Node(panel, "QuitKeys", new Vector2(0, 0), new Vector2(200, 140), new Vector2(24, 66));
+        var caption = K.Localized(keys.sceneObject, "Caption", "menu_exit_yes", 30, K.inkSoft, bold: false);
+        caption.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(200, 50), Vector2.Zero);
+        K.OneLine(caption, 0.5f);
+        foreach (var (platform, text) in new[] { (RuntimePlatform.Linux, "Alt+F4"), (RuntimePlatform.Windows, "Alt+F4"), (RuntimePlatform.MacOS, "Cmd+Q") })
+        {
+            var chip = K.Sliced(keys.sceneObject, platform.ToString(), ArtNames.button, new Color(0.86f, 0.88f, 0.93f, 1));
+            chip.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(170, 74), new Vector2(0, 6));
+            chip.pixelsPerUnitMultiplier = 2f;
+            var label = K.Label(chip.sceneObject, "Keys", 32, K.ink);
+            label.text = text;
+            label.rectTransform.Stretch(6, 10, 6, 4);
+            chip.sceneObject.AddComponent<PlatformSpecific>().platform = platform;
+        }
     }
 
     static void BuildExit(UIMainMenu screen, SceneObject root)

@@ -29,6 +29,7 @@ public static class UITopMenuBuilder
         var root = screen.sceneObject;
         // The bar slides in with a holder of its own, so the state can place the bar itself.
         var slide = UIFactory.CreateObject("Slide", root).Stretch();
+        slide.sceneObject.AddComponent<Effects.SafeAreaSupport>();
         var bar = K.Node(slide.sceneObject, "Bar", new Vector2(1, 1), barSize, screen.menuPosition, new Vector2(1, 1));
         screen.m_bar = bar;
         bar.sceneObject.AddComponent<CanvasGroup>();

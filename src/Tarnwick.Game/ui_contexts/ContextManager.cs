@@ -84,12 +84,14 @@ public sealed partial class ContextManager : ComponentSingleton<ContextManager>,
         public bool SameDelayer(Func<IEnumerator> delayer) => m_delayer.Equals(delayer);
     }
 
-    /// <summary>Creation hook: finds (or adds) the canvas, the delayers and the input dispatcher, and hands the animation pass to the delayers.</summary>
+    /// <summary>Creation hook: finds (or adds) the canvas, the delayers, the input dispatcher with its density-fitted drag threshold, and hands the animation pass to the delayers.</summary>
     protected override void Initialization()
     {
         canvas = GetComponent<Canvas>() ?? sceneObject.AddComponent<Canvas>();
         delayers = GetComponent<DelayersManager>() ?? sceneObject.AddComponent<DelayersManager>();
         eventSystem = GetComponent<UIInputDispatcher>() ?? sceneObject.AddComponent<UIInputDispatcher>();
+        // A press turns into a drag after the same distance on any screen density.
+        if (GetComponent<Effects.DPIDragThresholdFixer>() is null) sceneObject.AddComponent<Effects.DPIDragThresholdFixer>();
         delayers.SetContextsAnimationsDelayer(ContextsAnimationsDelayer);
     }
 

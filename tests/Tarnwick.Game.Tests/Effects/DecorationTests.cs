@@ -99,7 +99,9 @@ public class DecorationTests : GameTest
         p.sensors = null;
         world.screen.width = 540;
         world.screen.height = 960;
-        host.input.Move(540, 480, host.nextFrame);
+        host.Step(30);
+        Assert.Equal(Vector2.Zero, layers[0].anchoredPosition); // the pointer has not moved yet
+        host.input.Move(539, 480, host.nextFrame);
         host.Step(60);
         float front = layers[0].anchoredPosition.X, middle = layers[1].anchoredPosition.X - 100, back = layers[2].anchoredPosition.X - 200;
         Assert.True(front < middle && middle < back && back < 0, $"{front} {middle} {back}");
