@@ -83,18 +83,24 @@ public static class LevelLoader
     public static Prefab? Load(ResourceRegistry resources, int n)
     {
         var path = PathOf(n);
-        switch (resources.Load(path))
-        {
-            case Prefab prefab:
-                return prefab;
-            case TextAsset asset:
-                var made = TryCreate(asset.text, "Level_" + n.ToString(CultureInfo.InvariantCulture), path);
-                resources.Register(path, made ?? unreadable);
-                return made;
-            default:
-                return null;
-        }
+        var found = resources.Load(path);
+        if (found is TextAsset)
+            // The worker that draws the next level's pictures ahead loads that level while the
+            // session may be loading it to spawn: one caller at a time turns a file into its
+            // template, so every caller gets the same one and a broken file is reported once.
+            lock (s_reading)
+            {
+                found = resources.Load(path);
+                if (found is TextAsset asset)
+                {
+                    found = TryCreate(asset.text, "Level_" + n.ToString(CultureInfo.InvariantCulture), path) ?? unreadable;
+                    resources.Register(path, found);
+                }
+            }
+        return found as Prefab;
     }
+
+    static readonly object s_reading = new();
 
     static Prefab? TryCreate(string json, string name, string path)
     {
