@@ -74,7 +74,8 @@ public static class GameBoot
         var dataPath = world.application.dataPath;
         try { Directory.CreateDirectory(dataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("The data folder cannot be made: " + e.Message); }
-        TryCatchPrefs.store = options.preferences ?? new FilePreferenceStore(dataPath);
+        // Saves go to the disk on a worker: a level spawn or a setting never waits for the disk.
+        TryCatchPrefs.store = options.preferences ?? new FilePreferenceStore(dataPath) { writeInBackground = true };
         // A save that does not reach the disk is shown to the player, not only logged.
         UIContexts.NoticeBanner.FollowSaveFailures();
         GameWorld.current = world;
