@@ -137,11 +137,14 @@ public static class GameBoot
         game.leaderboardId = settings.leaderboardId;
         int start = options.startLevel ?? BlockStart(GamePrefs.instance?.player.inGameLastLevelIndex ?? 0);
         PrepareStartBlock(world.resources, start);
+        // The run's screens and pools are made over the loading and menu frames, not in the frame the run starts.
+        var preparation = StatesManager.instance!.sceneObject.AddComponent<RunPreparation>();
+        preparation.game = game;
         if (StatesManager.instance!.Get<MainMenuLoadingState>() is { } loading)
         {
             if (options.straightIntoRun)
             {
-                loading.next = () => StatesManager.instance!.Switch<StruggleGameState>(true, () => game.ResetGame(start, true));
+                loading.next = () => preparation.WhenDone(() => StatesManager.instance!.Switch<StruggleGameState>(true, () => game.ResetGame(start, true)));
             }
             boot.WhenLoaded(loading.ConfigurationLoaded);
         }

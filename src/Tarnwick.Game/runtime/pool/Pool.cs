@@ -14,6 +14,8 @@ public sealed class Pool
     public readonly List<SceneObject> all = new();
     /// <summary>The scene object this pool clones.</summary>
     public readonly SceneObject template;
+    /// <summary>Clones handed out by <see cref="Spawn"/> since the pool was made (made-ready clones do not count).</summary>
+    public int handedOut;
 
     public Pool(SceneObject template, int capacity)
     {
@@ -51,16 +53,48 @@ public sealed class Pool
         if (obj is null)
         {
             if (!force) return null;
-            obj = template.world.Clone(template);
-            obj.name = template.name + " (" + nextId + ")";
-            nextId++;
-            // A template that is itself a pooled clone carries a member copied with it; it is reused.
-            var member = obj.GetComponent<PoolMember>() ?? obj.AddComponent<PoolMember>();
-            member.myPool = this;
-            all.Add(obj);
+            obj = Create();
         }
+        handedOut++;
         obj.transform.SetPositionAndRotation(position, rotation);
         obj.SetActive(true);
+        return obj;
+    }
+
+    /// <summary>
+    /// Makes one more clone and leaves it ready: activated once at the origin (so its creation
+    /// hooks have run and using it later builds nothing) and returned at once.
+    /// </summary>
+    public void AddReady()
+    {
+        var obj = Create();
+        obj.transform.SetPositionAndRotation(Vector2.Zero, 0f);
+        obj.SetActive(true);
+        if (obj.isDestroyed) return;
+        Return(obj, obj.GetComponent<PoolMember>()!);
+    }
+
+    /// <summary>Clones that still exist and are ready for use.</summary>
+    public int readyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var o in inactive)
+                if (!o.isDestroyed) n++;
+            return n;
+        }
+    }
+
+    SceneObject Create()
+    {
+        var obj = template.world.Clone(template);
+        obj.name = template.name + " (" + nextId + ")";
+        nextId++;
+        // A template that is itself a pooled clone carries a member copied with it; it is reused.
+        var member = obj.GetComponent<PoolMember>() ?? obj.AddComponent<PoolMember>();
+        member.myPool = this;
+        all.Add(obj);
         return obj;
     }
 
