@@ -6,18 +6,23 @@ using Utils;
 namespace States;
 
 /// <summary>
-/// Makes what the first run needs while the game loads or the menu is shown, a little each frame,
-/// so that the frame a run starts in only puts things in place: the run's screens are built ahead
-/// (one a frame, <see cref="ContextManager.PrepareAhead"/>) and the knife and trail pools filled
-/// (<see cref="objectsPerFrame"/> objects a frame, <see cref="StruggleGameState.PrepareKnifePool"/>).
+/// Makes what the first run needs while the game loads or the menu is shown, a little each frame
+/// from the second frame on (the first one uploads the fonts and shows the first picture), so
+/// that the frame a run starts in only puts things in place: the knife and trail pools are filled
+/// (<see cref="objectsPerFrame"/> objects a frame, <see cref="StruggleGameState.PrepareKnifePool"/>)
+/// and, once <see cref="screensReady"/> says the texts are loaded, the run's screens are built
+/// ahead (one a frame, <see cref="ContextManager.PrepareAhead"/>).
 /// The work per frame is counted in objects, never in time, so that the same start plays the same
 /// frames on any machine (replays and the seeded bot depend on it). A run that starts before the
 /// work is done makes the rest itself, as it always could. Main thread only.
 /// </summary>
 public sealed class RunPreparation : Behaviour
 {
-    /// <summary>Pool objects made per frame.</summary>
-    public int objectsPerFrame = 10;
+    /// <summary>Pool objects made per frame (about 0.05 ms each).</summary>
+    public int objectsPerFrame = 30;
+
+    /// <summary>True once screens may be built (the configuration and its texts are loaded); null: at once.</summary>
+    public Func<bool>? screensReady;
 
     /// <summary>The session whose pools are made.</summary>
     public StruggleGameState? game;
@@ -37,18 +42,19 @@ public sealed class RunPreparation : Behaviour
         else m_whenDone.Add(action);
     }
 
-    /// <summary>Frame step: one screen, or a share of the pools; then the waiting actions.</summary>
+    /// <summary>Frame step: one screen and a share of the pools; once all is made, the waiting actions.</summary>
     protected override void Update()
     {
         FollowLanguage();
-        if (m_done) return;
-        var manager = ContextManager.instance;
-        if (manager is not null && m_screen < StruggleGameState.runScreens.Count)
+        if (m_done || world.time.frameCount < 2) return;
+        bool screensLeft = m_screen < StruggleGameState.runScreens.Count;
+        if (screensLeft && (screensReady?.Invoke() ?? true) && ContextManager.hasInstance)
         {
-            manager.PrepareAhead(StruggleGameState.runScreens[m_screen++]);
-            return;
+            ContextManager.instance!.PrepareAhead(StruggleGameState.runScreens[m_screen++]);
+            screensLeft = m_screen < StruggleGameState.runScreens.Count;
         }
-        if (game is { isDestroyed: false } g && !g.PrepareKnifePool(objectsPerFrame)) return;
+        bool poolsDone = game is not { isDestroyed: false } g || g.PrepareKnifePool(objectsPerFrame);
+        if (screensLeft || !poolsDone) return;
         m_done = true;
         var waiting = m_whenDone.ToArray();
         m_whenDone.Clear();

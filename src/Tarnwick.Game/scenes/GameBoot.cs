@@ -142,6 +142,8 @@ public static class GameBoot
         preparation.game = game;
         if (StatesManager.instance!.Get<MainMenuLoadingState>() is { } loading)
         {
+            // Screens are built in the player's language, once the texts are there.
+            preparation.screensReady = () => loading.loaded;
             if (options.straightIntoRun)
             {
                 loading.next = () => preparation.WhenDone(() => StatesManager.instance!.Switch<StruggleGameState>(true, () => game.ResetGame(start, true)));
