@@ -87,6 +87,7 @@ public static class GameBoot
         KnifeManager.RegisterResource(world.resources);
         LevelLoader.RegisterResources(world.resources);
         PrepareLevelReading(world.resources.contentRoot);
+        PrepareConfigReading(world.resources.contentRoot);
         GamePrefabs.Register(world.resources);
         GameScreenResources.Register(world.resources);
         if (options.warmUp)
@@ -172,6 +173,29 @@ public static class GameBoot
         {
             try { LevelLoader.Parse(File.ReadAllText(file)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelFormatException) { }
+        });
+    }
+
+    /// <summary>
+    /// Reads the configuration's manifest and one of its tables on a worker and drops them: the
+    /// record reader finds the record classes and builds its member tables on first use (about
+    /// ten milliseconds), which would otherwise land on the first frame, where the configuration
+    /// load begins. The load itself still reads on the main thread, in the same frames as ever.
+    /// </summary>
+    static void PrepareConfigReading(string? contentRoot)
+    {
+        if (contentRoot is null) return;
+        var folder = Path.Combine(contentRoot, "DB");
+        Task.Run(() =>
+        {
+            try
+            {
+                var manifest = File.ReadAllText(Path.Combine(folder, SharedConfigManager.ManifestFilenameBase + ".json"));
+                Prefs.RecordText.Read<SharedConfigManager.Manifest>(manifest);
+                var table = File.ReadAllText(Path.Combine(folder, "localization_english.json"));
+                Prefs.RecordText.Read<BaseMeta>(table);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Prefs.RecordTextException) { }
         });
     }
 

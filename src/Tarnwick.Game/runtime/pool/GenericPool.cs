@@ -33,15 +33,17 @@ public static class GenericPool
     }
 
     /// <summary>
-    /// Makes new clones of <paramref name="template"/>, each activated once and returned, until
-    /// <paramref name="qty"/> are ready or <paramref name="atMost"/> were made (work spread over
-    /// frames); the ready ones already there are left as they are. True when <paramref name="qty"/> are ready.
+    /// Makes new clones of <paramref name="template"/> (activated together once, then returned)
+    /// until <paramref name="qty"/> are ready, but at most <paramref name="atMost"/> in this call
+    /// (work spread over frames); the ready ones already there are left as they are. On a new pool
+    /// this is what <see cref="Preload"/> does. True when <paramref name="qty"/> are ready.
     /// </summary>
     public static bool TopUp(SceneObject template, int qty, int atMost = int.MaxValue)
     {
         Init(template, qty);
         var pool = pools![template];
-        for (int made = 0, ready = pool.readyCount; ready < qty && made < atMost; made++, ready++) pool.AddReady();
+        int missing = qty - pool.readyCount;
+        if (missing > 0) pool.AddReady(Math.Min(missing, atMost));
         return pool.readyCount >= qty;
     }
 

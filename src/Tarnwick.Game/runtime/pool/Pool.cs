@@ -62,16 +62,22 @@ public sealed class Pool
     }
 
     /// <summary>
-    /// Makes one more clone and leaves it ready: activated once at the origin (so its creation
-    /// hooks have run and using it later builds nothing) and returned at once.
+    /// Makes <paramref name="count"/> more clones and leaves them ready: all are activated at the
+    /// origin (so their creation hooks have run and using one later builds nothing), then all are
+    /// returned, in the order they were made, as a batch of spawns and despawns would.
     /// </summary>
-    public void AddReady()
+    public void AddReady(int count)
     {
-        var obj = Create();
-        obj.transform.SetPositionAndRotation(Vector2.Zero, 0f);
-        obj.SetActive(true);
-        if (obj.isDestroyed) return;
-        Return(obj, obj.GetComponent<PoolMember>()!);
+        var made = new List<SceneObject>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var obj = Create();
+            obj.transform.SetPositionAndRotation(Vector2.Zero, 0f);
+            obj.SetActive(true);
+            made.Add(obj);
+        }
+        foreach (var obj in made)
+            if (!obj.isDestroyed && obj.GetComponent<PoolMember>() is { } member) Return(obj, member);
     }
 
     /// <summary>Clones that still exist and are ready for use.</summary>
