@@ -105,6 +105,7 @@ public static unsafe class FontAtlasBuilder
             foreach (ref readonly var g in all) rowHeight = Math.Max(rowHeight, g.Image.Height);
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(merged, &recs, total, rowHeight, padding, 0);
+            CropToGlyphs(&atlas, recs, total, padding);
             var withMipmaps = atlas;
             if (mipmaps)
             {
@@ -124,6 +125,25 @@ public static unsafe class FontAtlasBuilder
             // The glyph records were copied; their bitmaps now belong to the merged array.
             foreach (var (glyphs, _) in parts) Raylib.MemFree((void*)glyphs);
         }
+    }
+
+    /// <summary>Rows of the atlas kept below the last glyph row are rounded up to this many (see <see cref="CropToGlyphs"/>).</summary>
+    public const int cropStep = 128;
+
+    /// <summary>
+    /// Cuts off the empty rows raylib leaves below the glyphs (it makes every atlas a square of a
+    /// power of two, often more than half empty), so there is less to upload. The height kept is
+    /// rounded up to a multiple of <see cref="cropStep"/>: every mipmap level down to the one that
+    /// step becomes one texel in is then the same, texel for texel, as the uncut atlas's, so text
+    /// looks exactly as before. Glyph rectangles stay where they are (the cut is at the bottom).
+    /// </summary>
+    public static void CropToGlyphs(Image* atlas, Rectangle* recs, int count, int padding)
+    {
+        int used = 0;
+        for (int i = 0; i < count; i++) used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + padding);
+        int height = Math.Max(cropStep, (used + cropStep - 1) / cropStep * cropStep);
+        if (height >= atlas->Height) return;
+        Raylib.ImageCrop(atlas, new Rectangle(0, 0, atlas->Width, height));
     }
 
     /// <summary>

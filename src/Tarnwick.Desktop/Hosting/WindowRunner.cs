@@ -175,6 +175,10 @@ public static class WindowRunner
                 stats.Add("physics", world.lastPhysicsSeconds);
                 stats.Add("draw", render.lastBuildSeconds + drawSeconds);
                 stats.Add("frame", Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+                // What the frame itself cost (stepping the world and handing the list to the driver),
+                // without the wait for the next frame or the buffer swap: on a loaded machine the
+                // frame interval also carries the scheduler's delays, this does not.
+                stats.Add("work", frameSeconds + drawSeconds);
                 last = now;
             }
             if (lastFrame) break;

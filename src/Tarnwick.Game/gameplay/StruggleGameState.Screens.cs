@@ -6,15 +6,15 @@ namespace States;
 // The session's screens: the HUD over a run, the coin bar, the fail dialog, the mutator offer, the first-run message.
 public sealed partial class StruggleGameState
 {
+    /// <summary>The screens a run loads, back to front; the message dialog last, loaded only for a player who has barely started.</summary>
+    public static readonly IReadOnlyList<Type> runScreens = [typeof(UIGameHUD), typeof(UIFail), typeof(UITopMenu), typeof(UIMutator), typeof(UIDialog)];
+
     /// <summary>Declares the screens a run needs; a player who has barely started also gets the message dialog up front.</summary>
     void PreloadScreens()
     {
         if (ContextManager.instance is not { } manager) return;
-        manager.Preload<UIGameHUD>();
-        manager.Preload<UIFail>();
-        manager.Preload<UITopMenu>();
-        manager.Preload<UIMutator>();
-        if (player.progress <= 1) manager.Preload<UIDialog>();
+        foreach (var type in runScreens)
+            if (type != typeof(UIDialog) || player.progress <= 1) manager.Preload(type);
     }
 
     /// <summary>A run started: the HUD opens (not stacked, not forced), taps count, and a new player is told how to play.</summary>

@@ -74,7 +74,8 @@ public static class GameBoot
         var dataPath = world.application.dataPath;
         try { Directory.CreateDirectory(dataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("The data folder cannot be made: " + e.Message); }
-        TryCatchPrefs.store = options.preferences ?? new FilePreferenceStore(dataPath);
+        // Saves go to the disk on a worker: a level spawn or a setting never waits for the disk.
+        TryCatchPrefs.store = options.preferences ?? new FilePreferenceStore(dataPath) { writeInBackground = true };
         // A save that does not reach the disk is shown to the player, not only logged.
         UIContexts.NoticeBanner.FollowSaveFailures();
         GameWorld.current = world;
@@ -86,6 +87,7 @@ public static class GameBoot
         KnifeManager.RegisterResource(world.resources);
         LevelLoader.RegisterResources(world.resources);
         PrepareLevelReading(world.resources.contentRoot);
+        PrepareConfigReading(world.resources.contentRoot);
         GamePrefabs.Register(world.resources);
         GameScreenResources.Register(world.resources);
         if (options.warmUp)
@@ -136,11 +138,16 @@ public static class GameBoot
         game.leaderboardId = settings.leaderboardId;
         int start = options.startLevel ?? BlockStart(GamePrefs.instance?.player.inGameLastLevelIndex ?? 0);
         PrepareStartBlock(world.resources, start);
+        // The run's screens and pools are made over the loading and menu frames, not in the frame the run starts.
+        var preparation = StatesManager.instance!.sceneObject.AddComponent<RunPreparation>();
+        preparation.game = game;
         if (StatesManager.instance!.Get<MainMenuLoadingState>() is { } loading)
         {
+            // Screens are built in the player's language, once the texts are there.
+            preparation.screensReady = () => loading.loaded;
             if (options.straightIntoRun)
             {
-                loading.next = () => StatesManager.instance!.Switch<StruggleGameState>(true, () => game.ResetGame(start, true));
+                loading.next = () => preparation.WhenDone(() => StatesManager.instance!.Switch<StruggleGameState>(true, () => game.ResetGame(start, true)));
             }
             boot.WhenLoaded(loading.ConfigurationLoaded);
         }
@@ -166,6 +173,29 @@ public static class GameBoot
         {
             try { LevelLoader.Parse(File.ReadAllText(file)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelFormatException) { }
+        });
+    }
+
+    /// <summary>
+    /// Reads the configuration's manifest and one of its tables on a worker and drops them: the
+    /// record reader finds the record classes and builds its member tables on first use (about
+    /// ten milliseconds), which would otherwise land on the first frame, where the configuration
+    /// load begins. The load itself still reads on the main thread, in the same frames as ever.
+    /// </summary>
+    static void PrepareConfigReading(string? contentRoot)
+    {
+        if (contentRoot is null) return;
+        var folder = Path.Combine(contentRoot, "DB");
+        Task.Run(() =>
+        {
+            try
+            {
+                var manifest = File.ReadAllText(Path.Combine(folder, SharedConfigManager.ManifestFilenameBase + ".json"));
+                Prefs.RecordText.Read<SharedConfigManager.Manifest>(manifest);
+                var table = File.ReadAllText(Path.Combine(folder, "localization_english.json"));
+                Prefs.RecordText.Read<BaseMeta>(table);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Prefs.RecordTextException) { }
         });
     }
 
