@@ -22,5 +22,6 @@ public static class GameScreenResources
         UISettingsBuilder.Register(resources);
         UILeaderboardBuilder.Register(resources);
         NoticeBannerBuilder.Register(resources);
+        UITutorialBuilder.Register(resources);
     }
 }

@@ -10,7 +10,8 @@ namespace Tarnwick.Game.UIResources;
 /// <summary>
 /// The waiting overlay of <see cref="ScreenBlocker"/> ("UI/ScreenBlocker"): a stretched holder
 /// node (the one moved in front of the screens) with the overlay below it, hidden: a dark veil
-/// that takes every tap, a turning spinner and the message under it.
+/// that takes every tap, a turning spinner, the message under it and a progress bar (hidden until
+/// someone reports progress).
 /// </summary>
 public static class ScreenBlockerBuilder
 {
@@ -28,6 +29,19 @@ public static class ScreenBlockerBuilder
         spinner.sceneObject.AddComponent<UISpin>();
         var text = K.Label(badge.sceneObject, "Message", 46, Color.white, TextAnchor.MiddleCenter);
         text.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(560, 130), new Vector2(0, 40), new Vector2(0.5f, 0));
+        // The bar sits between the spinner and the message.
+        var bar = K.Node(badge.sceneObject, ScreenBlocker.progressBarName, new Vector2(0.5f, 0), new Vector2(440, 22), new Vector2(0, 180));
+        var track = K.Sliced(bar.sceneObject, "Track", ArtNames.button, new Color(1f, 1f, 1f, 0.18f));
+        track.rectTransform.Stretch();
+        var fill = UIFactory.Create<Image>("Fill", bar.sceneObject);
+        fill.sprite = GameSprites.Get(ArtNames.whitePixel);
+        fill.color = K.gold;
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        fill.raycastTarget = false;
+        fill.rectTransform.Stretch(4, 4, 4, 4);
+        bar.sceneObject.SetActive(false);
         overlay.sceneObject.SetActive(false);
         return holder.sceneObject;
     }
