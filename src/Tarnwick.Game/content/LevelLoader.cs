@@ -223,7 +223,8 @@ public static class LevelLoader
     static DestructiblePicture PictureOf(PieceData p) =>
         PiecePictures.Get(ShapeOf(p), p.size[0], p.size[1], p.points, p.letter is { Length: > 0 } l ? l[0] : 'A');
 
-    static SceneObject Build(LevelData data, string name, SceneObject parent)
+    /// <summary>Builds the level's object tree under <paramref name="parent"/> (the prefab's builder).</summary>
+    internal static SceneObject Build(LevelData data, string name, SceneObject parent)
     {
         var root = new SceneObject(name, parent);
         var level = root.AddComponent<Level>();

@@ -38,6 +38,10 @@ public static class GameScene
     public const float pieceCeiling = 6.7f;
     /// <summary>Centre height of the fail zone, below the bottom of the view.</summary>
     public const float failZoneY = -11.6f;
+    /// <summary>Where the customization screen's preview block hangs (the screen keeps this spot clear), world units.</summary>
+    public static readonly Vector2 previewBlockCenter = new(0, 5f);
+    /// <summary>How far below the preview block's centre the preview knife is thrown from, world units.</summary>
+    public const float previewKnifeDrop = 2.9f;
 
     /// <summary>The background palette: a resting navy, then pastel hues toned down during play.</summary>
     public static readonly Color32[] palette =
@@ -119,6 +123,14 @@ public static class GameScene
         tutorial.m_startPos = startPos;
         tutorial.activeCamera = camera;
         tutorial.m_textHint = TemplateCache.Get(GamePrefabs.textHint);
+        var customization = new SceneObject("CustomizationState", machine).AddComponent<CustomizationState>();
+        var previewBlock = new SceneObject("PreviewBlockPosition", field);
+        previewBlock.transform.localPosition = previewBlockCenter;
+        var previewKnife = new SceneObject("PreviewKnifePosition", previewBlock);
+        previewKnife.transform.localPosition = new Vector2(0, -previewKnifeDrop);
+        customization.testBlockPosition = previewBlock;
+        customization.testKnifePosition = previewKnife;
+        customization.testBlockTemplate = TemplateCache.Get(GamePrefabs.previewBlock);
         var gameObject = new SceneObject("StruggleGameState", machine);
         var game = gameObject.AddComponent<StruggleGameState>();
         game.activeCamera = camera;

@@ -129,7 +129,7 @@ public sealed class UIMainMenu : BaseContext
             m_giftTimer.value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
     }
 
-    /// <summary>Collects the gift when it is due: its amount to the coins (shown flying up), the timer restarted for eight hours.</summary>
+    /// <summary>Collects the gift when it is due: its amount to the coins (shown flying to the coin bar) and saved, the timer restarted for eight hours.</summary>
     public void HandleAcqureGift()
     {
         if (GiftTimeLeft().TotalSeconds > 0) return;
@@ -148,7 +148,12 @@ public sealed class UIMainMenu : BaseContext
         if (SoundManager.hasInstance) SoundManager.instance!.PlayGift();
         int amount = GiftAmount(p.GetBonusAmount(BonusType.VideoAds), GameRandom.value);
         m_lastGiftBonus.value = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        if (m_giftAnimation is { } from)
+            Tarnwick.Game.UIResources.UICoinFlight.Launch(sceneObject, from.GetComponent<Tarnwick.Engine.UI.RectTransform>()!.canvasPosition, UITopMenu.coinsTarget, 8);
         p.coins += amount;
+        // The timer restart below is stored at once; the coins must be too, or a crash before the
+        // next save would take the gift and leave nothing for it.
+        p.Save();
         p.ResetGiftTimer();
         UpdateGiftUI();
     }
@@ -162,8 +167,22 @@ public sealed class UIMainMenu : BaseContext
         SwitchState<StruggleGameState>(true, () => StatesManager.game?.ResetGame(start, true));
     }
 
-    // The knife screen's button goes here once that screen exists (a change of knife ends the
-    // run in progress, so a player with one is warned first).
+    /// <summary>Below this level the run in progress is not worth a warning: it is not offered to continue.</summary>
+    public const int knifeWarningFromLevel = 3;
+
+    /// <summary>
+    /// The knife screen. A change of knife there ends the run in progress, so a player with a run
+    /// worth continuing (level 3 on) is told first; closing that message goes on to the knives.
+    /// </summary>
+    public void GoToCustomization()
+    {
+        if ((player?.inGameLastLevelIndex ?? 0) < knifeWarningFromLevel)
+        {
+            SwitchState<CustomizationState>(true);
+            return;
+        }
+        UIDialog.Show("menu_knife_change_warning".Localized(), () => SwitchState<CustomizationState>(true));
+    }
 
     // ---- the other buttons ----
 
@@ -241,25 +260,15 @@ public sealed class UIMainMenu : BaseContext
     public void HandleNoExit() => m_showExit.value = false;
 
     /// <summary>
-    /// The back key: a dialog in front of the menu takes it first (it closes); then an open about
-    /// panel closes; otherwise the exit confirmation is shown (it stays shown on further presses).
+    /// The back key (asked by the state machine after every screen in front of the menu, so an
+    /// open dialog closes first): an open about panel closes; otherwise the exit confirmation is
+    /// shown, and stays shown on further presses. The back step always ends here.
     /// </summary>
-    protected override void Update()
+    public override bool TryGoBack()
     {
-        if (!world.input.backPressed) return;
-        if (ContextManager.instance is { } manager)
-            foreach (var screen in manager.GetAllActive(true))
-            {
-                if (screen == this) break;
-                if (screen is UITopMenu) continue;
-                if (!screen.TryGoBack()) return;
-            }
-        if (m_aboutVisible.value)
-        {
-            m_aboutVisible.value = false;
-            return;
-        }
-        m_showExit.value = true;
+        if (m_aboutVisible.value) m_aboutVisible.value = false;
+        else m_showExit.value = true;
+        return false;
     }
 
     // ---- the intro's sounds (animation events) ----

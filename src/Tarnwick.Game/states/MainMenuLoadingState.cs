@@ -16,7 +16,8 @@ namespace States;
 /// and loads the shared configuration behind the waiting overlay (with its progress bar); then it
 /// starts the analytics client's check without waiting for it, signs in to the game services (two
 /// attempts, each waited for up to <see cref="signInWaitSeconds"/>), merges the cloud copy of the
-/// player's data on success, and moves on to the consent state. The program's start-up flags can
+/// player's data on success, and moves on to the consent state. A come-back reminder that fell due
+/// while the game was closed shows once, in the notice strip. The program's start-up flags can
 /// send it straight into a run instead (<see cref="next"/>), past sign-in, consent and tutorial.
 /// </summary>
 public sealed class MainMenuLoadingState : BaseLoadingState
@@ -86,6 +87,7 @@ public sealed class MainMenuLoadingState : BaseLoadingState
         if (m_left) return;
         m_left = true;
         StartAnalytics();
+        ShowDueReminder();
         if (next is { } go)
         {
             try { go(); }
@@ -194,5 +196,14 @@ public sealed class MainMenuLoadingState : BaseLoadingState
             m_overlayOpen = false;
             ScreenBlocker.Remove();
         }
+    }
+
+    // A come-back reminder that fell due while the game was closed has no phone to pop up on:
+    // the game shows it once, in the notice strip, and takes it out of the schedule.
+    void ShowDueReminder()
+    {
+        if (ComeBackReminders.TakeDue(Notifications.scheduler, world.application.localNow) is not { } due) return;
+        var text = string.IsNullOrWhiteSpace(due.title) ? due.text : due.title + " " + due.text;
+        UIContexts.NoticeBanner.Show(text.Trim());
     }
 }

@@ -26,7 +26,7 @@ public static class ScreenBlockerBuilder
         var badge = K.Sliced(overlay.sceneObject, "Badge", ArtNames.panel, new Color(0.1f, 0.12f, 0.22f, 0.92f));
         badge.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(620, 420), new Vector2(0, 0));
         var spinner = K.Icon(badge.sceneObject, "Spinner", ArtNames.spinner, new Vector2(0.5f, 0.5f), new Vector2(170, 170), new Vector2(0, 70), K.gold);
-        spinner.sceneObject.AddComponent<UISpin>();
+        spinner.sceneObject.Spin();
         var text = K.Label(badge.sceneObject, "Message", 46, Color.white, TextAnchor.MiddleCenter);
         text.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(560, 130), new Vector2(0, 40), new Vector2(0.5f, 0));
         // The bar sits between the spinner and the message.

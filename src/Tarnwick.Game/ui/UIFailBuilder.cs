@@ -59,7 +59,7 @@ public static class UIFailBuilder
         captionText.horizontalOverflow = HorizontalWrapMode.Overflow;
         K.ShrinkToFit(captionText, 0.6f);
         K.TextButton(offer, "ContinueButton", "fail_continue", K.green, new Vector2(0.5f, 1), new Vector2(680, 170), new Vector2(0, -116),
-            screen.HandleContinue, ArtNames.play, 62).sceneObject.AddComponent<UIPulse>().amplitude = 0.03f;
+            screen.HandleContinue, ArtNames.play, 62).sceneObject.Pulse(0.03f);
         K.TextButton(offer, "Restart", "fail_restart", K.blue, new Vector2(0.5f, 0), new Vector2(560, 130), Vector2.Zero,
             screen.HandleRestart, ArtNames.back, 48);
 
@@ -67,7 +67,7 @@ public static class UIFailBuilder
         var only = Row(panel, "RestartOnly", 180);
         Shown(only, nameof(UIFail.m_type), "1");
         K.TextButton(only, "Restart", "fail_restart", K.green, new Vector2(0.5f, 0.5f), new Vector2(680, 170), Vector2.Zero,
-            screen.HandleRestart, ArtNames.back, 62).sceneObject.AddComponent<UIPulse>().amplitude = 0.03f;
+            screen.HandleRestart, ArtNames.back, 62).sceneObject.Pulse(0.03f);
 
         // The video-for-coins tip.
         var tip = Row(panel, "Tip", 270);

@@ -213,7 +213,7 @@ public static class UIGameHUDBuilder
         var badge = K.Sliced(top, "Undercut", ArtNames.button, K.orange);
         badge.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(440, 62), new Vector2(0, -106));
         badge.sceneObject.AddComponent<VisibilityBoolBinding>().m_path = nameof(UIGameHUD.m_undercutBonus);
-        badge.sceneObject.AddComponent<UIPulse>().amplitude = 0.05f;
+        badge.sceneObject.Pulse(0.05f);
         var text = K.Bound(badge.sceneObject, "Text", nameof(UIGameHUD.m_undercutText), 40, Color.white, outline: true);
         text.rectTransform.Stretch(16, 6, 16, 2);
         text.resizeTextForBestFit = true;

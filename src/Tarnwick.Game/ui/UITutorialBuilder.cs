@@ -58,7 +58,7 @@ public static class UITutorialBuilder
         button.targetGraphic = ring;
         button.pressedScale = 0.9f;
         button.onClick.Add(onTap);
-        ring.sceneObject.AddComponent<UIPulse>().amplitude = 0.08f;
+        ring.sceneObject.Pulse(amplitude: 0.08f);
 
         var caption = K.Localized(node.sceneObject, "Caption", "tutor_tap_here", 50, Color.white, TextAnchor.MiddleCenter, outline: true, upperCase: true);
         caption.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(520, 80), new Vector2(0, 54));

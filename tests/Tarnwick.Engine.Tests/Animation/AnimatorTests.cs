@@ -148,4 +148,62 @@ public class AnimatorTests
     [InlineData(2f, 1f)]
     public void CurvesHoldTheirEndsAndBlendBetween(float t, float expected) =>
         Assert.Equal(expected, Curve.EaseInOut(0, 0, 1, 1).Evaluate(t), 4);
+
+    [Fact]
+    public void AClonedAnimatorHasItsOwnTriggersAndAnimatesItsOwnTree()
+    {
+        var (host, a, panel, _) = Make();
+        var copy = host.world.Clone(a.sceneObject).GetComponent<Animator>()!;
+        var copiedPanel = copy.sceneObject.Find("Panel")!;
+        host.Step();
+
+        copy.SetTrigger("Show");
+        host.StepSeconds(0.6f);
+
+        Assert.True(copy.GetCurrentAnimatorStateInfo(0).IsName("Shown"));
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle")); // the original never saw the trigger
+        Assert.Equal(1f, copiedPanel.transform.localScale.X, 3);
+        Assert.Equal(1f, panel.transform.localScale.X, 3); // untouched
+        a.SetTrigger("Hide");
+        host.StepSeconds(0.1f);
+        Assert.True(copy.GetCurrentAnimatorStateInfo(0).IsName("Shown"));
+    }
+}
+
+public class StateMachineBehaviourTests
+{
+    sealed class Recorder : StateMachineBehaviour
+    {
+        public readonly List<(Animator animator, float normalizedTime)> calls = new();
+        public bool fail;
+        public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+        {
+            Assert.Equal(0, layerIndex);
+            calls.Add((animator, stateInfo.normalizedTime));
+            if (fail) throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Fact]
+    public void ABehaviourHearsEveryUpdateOfItsStateOnlyAndAFailureStopsNothing()
+    {
+        var host = new HeadlessHost(0.1f);
+        var c = new AnimatorController("m");
+        var first = c.AddState("First", new AnimationClip("a", 0.3f));
+        var second = c.AddState("Second", new AnimationClip("b", 1f));
+        c.AddTransition(new AnimatorTransition { from = first, to = second, exitTime = 1f });
+        var onFirst = first.AddBehaviour(new Recorder { fail = true });
+        var onSecond = second.AddBehaviour(new Recorder());
+        var animator = host.world.CreateObject("o").AddComponent<Animator>();
+        animator.controller = c;
+
+        Log.writeToStandardError = false;
+        try { host.Step(5); }
+        finally { Log.writeToStandardError = true; }
+        // 0.1, 0.2 in the first state; at 0.3 it moves on, and the second state hears that update and the later ones.
+        Assert.Equal(2, onFirst.calls.Count);
+        Assert.Equal(3, onSecond.calls.Count);
+        Assert.All(onSecond.calls, x => Assert.Same(animator, x.animator));
+        Assert.Equal(0.2f, onSecond.calls[^1].normalizedTime, 4);
+    }
 }

@@ -123,7 +123,7 @@ public class FailDialogTests : RunScreenTest
         Press();
         host.StepSeconds(1);
         if (button == Button.Watch) Assert.Equal("menu_no_fill".Localized(), Shown<UIDialog>()!.m_text.value);
-        else if (button == Button.ChangeKnife) Assert.IsType<MainMenuState>(StatesManager.instance!.current);
+        else if (button == Button.ChangeKnife) Assert.IsType<CustomizationState>(StatesManager.instance!.current);
         else Assert.Equal(StruggleGameState.State.Game, game.state);
     }
 
@@ -205,7 +205,7 @@ public class FailDialogTests : RunScreenTest
     }
 
     [Fact]
-    public void ChangingTheKnifeGoesToTheMenuWithAFreshHistory()
+    public void ChangingTheKnifeGoesToTheKnivesWithOnlyTheMenuBeforeThem()
     {
         StartWithHud(3);
         var states = StatesManager.instance!;
@@ -214,8 +214,9 @@ public class FailDialogTests : RunScreenTest
         fail.HandleChangeWeapon();
         host.StepSeconds(1);
         Assert.Null(Shown<UIFail>());
-        Assert.IsType<MainMenuState>(states.current);
-        Assert.Equal([states.current], states.m_statesStack);
+        Assert.IsType<CustomizationState>(states.current);
+        Assert.Equal([states.Get<MainMenuState>()!, states.current], states.m_statesStack);
         Assert.Equal(StruggleGameState.State.Finished, game.state);
+        Assert.NotNull(Shown<UICustomization>());
     }
 }

@@ -49,6 +49,8 @@ public class MainMenuTests : MenuTest
         Assert.InRange(paid, 2 * a, 3 * a);
         Assert.Equal("+" + paid, menu.m_lastGiftBonus.value);
         Assert.True(menu.m_giftAnimation!.isPlaying);
+        // Stored with the coins, so a crash right after cannot lose the gift the timer says was taken.
+        Assert.Contains($"\"coins\":\"{coins + paid}\"", global::Prefs.TryCatchPrefs.store.GetString(typeof(PlayerModel).FullName!, ""));
         // Collected: the next one is eight hours away, and a second tap pays nothing.
         Assert.False(menu.m_giftAvailable.value);
         Assert.Equal("08:00:00", menu.m_giftTimer.value);
@@ -109,6 +111,47 @@ public class MainMenuTests : MenuTest
         PressBack();
         Click(menu.sceneObject.Find("Exit/Panel/Yes")!.GetComponent<Tarnwick.Engine.UI.RectTransform>()!);
         Assert.True(world.application.quitRequested);
+    }
+
+    [Fact]
+    public void EveryVisitBringsTheCameraBackAndStartsOneBackgroundEffect()
+    {
+        game.activeCamera!.transform.position = new System.Numerics.Vector2(0.4f, -0.3f);
+        VisitSettingsAndComeBack();
+        VisitSettingsAndComeBack();
+        Assert.Equal(System.Numerics.Vector2.Zero, game.activeCamera.transform.position);
+        // One effect on view, however often the menu was entered; none while away from it.
+        Assert.Single(world.roots, r => r.name == "MenuParticles" && r.activeInHierarchy);
+        menu.HandleOpenSettings();
+        Assert.True(host.StepUntil(() => Shown<UISettings>() is not null, 120));
+        host.Step(2);
+        Assert.DoesNotContain(world.roots, r => r.name == "MenuParticles" && !r.isDestroyed);
+    }
+
+    [Fact]
+    public void TheIntroThrowsHitsAndSmashesWithItsThreeSounds()
+    {
+        Relaunch(new Tarnwick.Game.Scenes.GameBootOptions(), waitForMenu: false);
+        Assert.True(host.StepUntil(() => Shown<UIMainMenu>() is not null, 600), "the game did not open at the main menu");
+        host.StepSeconds(UIResources.UIMainMenuBuilder.introSmash + 0.3f);
+        var cues = startedClips.Where(c => c.StartsWith("throw_") || c.StartsWith("hit_") || c.StartsWith("smash_")).Select(c => c[..c.IndexOf('_')]).ToList();
+        Assert.Equal(["throw", "hit", "smash"], cues);
+    }
+
+    [Fact]
+    public void TheBackKeyClosesAMessageOverTheMenuOnceAndAsksNothingMore()
+    {
+        int closed = 0;
+        UIDialog.Show("hello", () => closed++);
+        host.StepSeconds(0.5f);
+        PressBack();
+        Assert.Equal(1, closed);
+        Assert.False(menu.m_showExit.value);
+        host.StepSeconds(0.5f);
+        Assert.Null(Shown<UIDialog>());
+        PressBack();
+        Assert.True(menu.m_showExit.value);
+        Assert.Equal(1, closed);
     }
 
     [Fact]

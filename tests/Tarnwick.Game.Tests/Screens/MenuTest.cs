@@ -29,8 +29,11 @@ public abstract class MenuTest : IDisposable
     /// <summary>Local time as the game reads it; move it with <see cref="Advance"/>.</summary>
     protected DateTime now = new(2030, 3, 14, 9, 0, 0, DateTimeKind.Local);
     protected readonly ManualUptimeClock uptime = new(5_000_000);
-    /// <summary>The sound device: every voice the game starts, with its volume.</summary>
-    protected NullAudioBackend audio = new();
+    /// <summary>The sound device: the voices sounding now, with their volumes.</summary>
+    protected NullAudioBackend audio => m_recorder.inner;
+    /// <summary>Every clip the game started, by name, in order.</summary>
+    protected List<string> startedClips => m_recorder.started;
+    RecordingAudio m_recorder = new();
 
     protected MenuTest() => Launch();
 
@@ -66,8 +69,8 @@ public abstract class MenuTest : IDisposable
     {
         GameWorld.Reset();
         host = new HeadlessHost();
-        audio = new NullAudioBackend();
-        world.AddSystem(new AudioSystem(audio));
+        m_recorder = new RecordingAudio();
+        world.AddSystem(new AudioSystem(m_recorder));
         world.application.dataPath = m_dataDir;
         world.application.localClock = () => now;
         world.application.uptimeClock = uptime;
@@ -114,8 +117,8 @@ public abstract class MenuTest : IDisposable
     /// <summary>A real pointer tap on the middle of <paramref name="target"/>, then a few frames.</summary>
     protected void Click(RectTransform target, int framesAfter = 3)
     {
-        // Laid out as a drawn frame would be, so widgets in layout groups are where the player sees them.
-        UISystem.For(world).ForceUpdateLayout();
+        // Laid out as it is drawn (nothing draws here, so nothing else lays the screens out).
+        world.GetSystem<UISystem>()?.ForceUpdateLayout();
         var at = target.WindowBounds().center;
         input.Tap(at.X, at.Y, host.nextFrame);
         host.Step(2 + framesAfter);
@@ -141,6 +144,21 @@ public abstract class MenuTest : IDisposable
         Shown<UISettings>()!.HandleClose();
         Assert.True(host.StepUntil(() => Shown<UIMainMenu>() is not null, 120), "the menu did not come back");
         host.StepSeconds(0.5f);
+    }
+
+    sealed class RecordingAudio : IAudioBackend
+    {
+        public readonly NullAudioBackend inner = new();
+        public readonly List<string> started = new();
+        public bool isAvailable => inner.isAvailable;
+        public int StartVoice(AudioClip clip, float volume, float pitch, bool loop)
+        {
+            started.Add(clip.name);
+            return inner.StartVoice(clip, volume, pitch, loop);
+        }
+        public void SetVoice(int voice, float volume, float pitch, bool loop) => inner.SetVoice(voice, volume, pitch, loop);
+        public void StopVoice(int voice) => inner.StopVoice(voice);
+        public void Update() => inner.Update();
     }
 
     public virtual void Dispose()
