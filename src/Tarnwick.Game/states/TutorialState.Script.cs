@@ -21,23 +21,23 @@ public sealed partial class TutorialState
     {
         LogAnalytics(AnalyticsEvents.tutorialBegin);
         Activate<UITutorial>();
-        phase = -1;
+        SetPhase(-1);
         m_level = SpawnTarget(aimBlock);
 
-        UIDialog.Show("tutor_start".Localized(), () => started = true);
+        Say("tutor_start", () => started = true);
         while (!started) yield return null;
         yield return new WaitForSecondsRealtime(0.5f);
-        UIDialog.Show("tutor_1".Localized(), () => started2 = true);
+        Say("tutor_1", () => started2 = true);
         while (!started2) yield return null;
         yield return new WaitForSecondsRealtime(0.5f);
 
         // Two marked throws at the first target.
-        phase = 0;
+        SetPhase(0);
         while (phase < 1) yield return null;
         yield return new WaitForSecondsRealtime(0.4f);
         SpawnHint(m_leftTapPos, "bonus_good".Localized(), Color.white, false, hintSize);
         yield return new WaitForSecondsRealtime(1.2f);
-        phase = 2;
+        SetPhase(2);
         while (phase < 3) yield return null;
         yield return new WaitForSecondsRealtime(0.4f);
         SpawnHint(m_rightTapPos, "bonus_good".Localized(), Color.white, false, hintSize);
@@ -46,16 +46,16 @@ public sealed partial class TutorialState
         // The cut that lets a piece fall, in slow motion, then frozen for one more throw.
         DestroyPieces();
         m_level = SpawnTarget(fallBlock);
-        phase = 4;
+        SetPhase(4);
         while (phase < 5) yield return null;
         SlowGravity();
         yield return new WaitForSecondsRealtime(0.4f);
         SpawnHint(m_centralTap, "bonus_good".Localized(), Color.white, false, hintSize);
         yield return new WaitForSecondsRealtime(1.1f);
         world.time.timeScale = 0f;
-        UIDialog.Show("tutor_2".Localized(), () => tutor2Showed = true);
+        Say("tutor_2", () => tutor2Showed = true);
         while (!tutor2Showed) yield return null;
-        phase = 6;
+        SetPhase(6);
         while (phase < 7) yield return null;
         world.time.timeScale = 1f;
         RestoreGravity();
@@ -64,24 +64,24 @@ public sealed partial class TutorialState
         yield return new WaitForSecondsRealtime(1f);
 
         // Free throws with the knife, then with the mace; a lost solid piece is warned about.
-        phase = 8;
+        SetPhase(8);
         warning = false;
         StartFailWatch();
-        UIDialog.Show("tutor_3".Localized(), () => maceTutor1 = true);
+        Say("tutor_3", () => maceTutor1 = true);
         while (!maceTutor1 || warning) yield return null;
         DestroyPieces();
         m_level = SpawnTarget(maceBlock.Count > 0 ? maceBlock[0] : null);
         while (DestructibleObject.hasActiveBlocks() || warning) yield return null;
 
         while (warning) yield return null;
-        phase = 9;
-        UIDialog.Show("tutor_4".Localized(), () => maceTutor2 = true);
+        SetPhase(9);
+        Say("tutor_4", () => maceTutor2 = true);
         while (!maceTutor2 || warning) yield return null;
         m_level = SpawnTarget(maceBlock.Count > 1 ? maceBlock[1] : null);
         while (DestructibleObject.hasActiveBlocks() || warning) yield return null;
 
         while (warning) yield return null;
-        UIDialog.Show("tutor_5".Localized(), () => maceTutor3 = true);
+        Say("tutor_5", () => maceTutor3 = true);
         while (!maceTutor3 || warning) yield return null;
 
         Finish();
@@ -108,12 +108,29 @@ public sealed partial class TutorialState
     static void StartFirstRun()
     {
         StatesManager.game?.StartNewGame();
-        UIDialog.Show("tutor_6".Localized(), () =>
+        Say("tutor_6", () =>
         {
             ContextManager.instance?.Get<UIGameHUD>()?.PlayBulletsAnimation();
             if (GamePrefs.instance?.player is { } player) player.shieldCount = 5;
         });
         LogAnalytics(AnalyticsEvents.tutorialComplete);
+    }
+
+    // Each step and message is in the log, to follow a player's way through the tutorial.
+    void SetPhase(int value)
+    {
+        phase = value;
+        Log.Info("Tutorial phase " + value);
+    }
+
+    static void Say(string key, Action onClose)
+    {
+        Log.Info("Tutorial message: " + key);
+        UIDialog.Show(key.Localized(), () =>
+        {
+            Log.Info("Tutorial message closed: " + key);
+            onClose();
+        });
     }
 
     // Analytics never interrupts the tutorial.

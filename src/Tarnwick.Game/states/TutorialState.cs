@@ -28,8 +28,11 @@ public sealed partial class TutorialState : BaseState
 
     /// <summary>Its height is the throw line.</summary>
     public SceneObject? m_startPos;
+    /// <summary>Where the four markers sit unless a scene moves them (world units).</summary>
+    public static readonly Vector2 leftTapAt = new(-2.2f, -2.4f), rightTapAt = new(2.2f, -2.4f), centralTapAt = new(0f, -2.4f), additionalTapAt = new(1.4f, -5.2f);
+
     /// <summary>The four scripted throw points (world units): each marker sits there and its knife is thrown from the throw line below it.</summary>
-    public Vector2 m_leftTapPos = new(-2.2f, -2.4f), m_rightTapPos = new(2.2f, -2.4f), m_centralTap = new(0f, -2.4f), m_additionalTap = new(1.4f, -5.2f);
+    public Vector2 m_leftTapPos = leftTapAt, m_rightTapPos = rightTapAt, m_centralTap = centralTapAt, m_additionalTap = additionalTapAt;
     /// <summary>The first two targets; null: the shipped ones (<see cref="TutorialTargets"/>).</summary>
     public Prefab? aimBlock, fallBlock;
     /// <summary>The free-throw targets, the knife's and the mace's; empty: the shipped ones.</summary>
@@ -234,7 +237,7 @@ public sealed partial class TutorialState : BaseState
         if (!m_watchingFails || !isCurrent) return;
         // A second loss while the warning is up replaces it; the flag is set after the old one's
         // continuation has cleared it.
-        UIDialog.Show("tutor_fail".Localized(), () => warning = false);
+        Say("tutor_fail", () => warning = false);
         warning = true;
     }
 
