@@ -39,7 +39,8 @@ public static class WindowRunner
         var keeper = replay ? null
             : WindowKeeper.Load(options.dataDir is { } dir ? Path.GetFullPath(dir) : Tarnwick.Engine.Application.DefaultDataPath());
         var (openWidth, openHeight) = keeper?.openingSize ?? (defaultWidth, defaultHeight);
-        Raylib.SetConfigFlags(flags);
+        // The window opens hidden and is shown once it is where the player left it, so it never jumps.
+        Raylib.SetConfigFlags(keeper is null ? flags : flags | ConfigFlags.HiddenWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(openWidth, openHeight, "Tarnwick");
         if (!Raylib.IsWindowReady())
@@ -51,7 +52,11 @@ public static class WindowRunner
         WindowIcon.Apply();
         Raylib.SetWindowMinSize(WindowPlacement.minWidth, WindowPlacement.minHeight);
         Raylib.SetTargetFPS(bench ? 0 : 60);
-        if (keeper is not null) keeper.Restore(options.fullscreen);
+        if (keeper is not null)
+        {
+            keeper.Restore(options.fullscreen);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         else if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var catalog = catalogLookup.Result;

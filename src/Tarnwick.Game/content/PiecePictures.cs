@@ -1,3 +1,4 @@
+using Utils;
 using Tarnwick.Engine.Destructible;
 using Tarnwick.Engine.Rendering;
 
@@ -10,33 +11,28 @@ namespace Tarnwick.Game.Content;
 /// </summary>
 public static class PiecePictures
 {
+    /// <summary>
+    /// Pictures kept: more than the pieces of a level and the next one (drawn ahead on a worker)
+    /// ever need, far fewer than all the levels' pieces, which would hold their pixels for good.
+    /// </summary>
+    public const int kept = 48;
+
     // Keyed by the values themselves: formatting them into a text cost a level's first spawn
     // several milliseconds (the enum's name look-up is built on first use).
-    static readonly Dictionary<(PieceShape shape, int width, int height, int points, char letter), DestructiblePicture> s_pictures = new();
+    static readonly LruCache<(PieceShape shape, int width, int height, int points, char letter), DestructiblePicture> s_pictures = new(kept);
 
-    /// <summary>Pictures drawn and kept so far.</summary>
-    public static int count
-    {
-        get { lock (s_pictures) return s_pictures.Count; }
-    }
+    /// <summary>Pictures drawn and kept now.</summary>
+    public static int count => s_pictures.count;
 
     /// <summary>Forgets every picture (tests: to see which are drawn when).</summary>
-    internal static void Forget()
-    {
-        lock (s_pictures) s_pictures.Clear();
-    }
+    internal static void Forget() => s_pictures.Clear();
 
     /// <summary>The plain (unpatterned, near-white) picture of a piece outline.</summary>
     public static DestructiblePicture Get(PieceShape shape, int width, int height, int points, char letter)
     {
         var key = (shape, width, height, points, shape == PieceShape.Letter ? letter : ' ');
-        lock (s_pictures)
-        {
-            if (s_pictures.TryGetValue(key, out var found)) return found;
-        }
+        if (s_pictures.TryGet(key, out var found)) return found;
         var texture = PieceArt.Create(shape, width, height, 0, 0, points, letter);
-        var picture = new DestructiblePicture(texture);
-        lock (s_pictures) s_pictures[key] = picture;
-        return picture;
+        return s_pictures.Add(key, new DestructiblePicture(texture));
     }
 }

@@ -10,6 +10,8 @@ namespace States;
 // One tap: the throws it makes and what it costs.
 public sealed partial class StruggleGameState
 {
+    bool m_firstThrowTold;
+
     /// <summary>A tap forwarded by the tap area: throws at the pointer's position (see <see cref="Shoot"/>).</summary>
     public void HandleShoot(PointerEventData eventData) => Shoot(eventData.position);
 
@@ -53,6 +55,12 @@ public sealed partial class StruggleGameState
         }
 
         bulletsCount -= BulletsPerShot;
+        if (!m_firstThrowTold)
+        {
+            // Once a run: which knife the player plays with (the log of a session tells it).
+            m_firstThrowTold = true;
+            Log.Info($"First throw of the run: knife {KnifeManager.instance?.IndexOf(m_knifeTemplate) ?? -1} ({m_knifeTemplate.sprite})");
+        }
         onShoot.SafeCall();
         if (bulletsCount < BulletsPerShot)
         {

@@ -211,6 +211,7 @@ public sealed partial class StruggleGameState : BaseState
         StopAllRoutines();
         m_loop = null;
         m_restart = null;
+        m_firstThrowTold = false;
         currentTimeScale = 1f;
         m_runStopped = false;
         m_loop = StartRoutine(GameLoop(), LoopFailed);

@@ -129,7 +129,12 @@ public static class GameBoot
         {
             loading.next = () => StatesManager.instance!.Switch<StruggleGameState>(true, () => game.ResetGame(start, true));
         }
-        if (options.autoplay) game.sceneObject.AddComponent<AutoplayBot>().Reseed(options.seed ?? 1);
+        if (options.autoplay)
+        {
+            game.sceneObject.AddComponent<AutoplayBot>().Reseed(options.seed ?? 1);
+            // Nobody reads the fail dialog of an unattended run: a new run starts after a moment.
+            game.autoRestartAfterFail = 2f;
+        }
         if (options.forceFailAfter is { } after) game.sceneObject.AddComponent<ForcedFail>().seconds = after;
     }
 

@@ -228,6 +228,7 @@ public sealed class UICustomization : BaseContext
                     }
                     p.coins -= t.price;
                     Unlock(item, t);
+                    Log.Info($"Knife {item.index} unlocked for {t.price} coins");
                     LogSpend(t);
                     break;
                 case PriceType.Free:

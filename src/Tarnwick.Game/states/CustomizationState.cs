@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Gameplay;
 using Prefs;
@@ -32,6 +33,10 @@ public sealed class CustomizationState : BaseState
     UICustomization? m_context;
     int m_knifeOnActivate;
     Action<BaseContext>? m_activateHandler;
+    Routine? m_knifeCleanup;
+
+    /// <summary>Seconds (game time) a preview knife tumbles after its hit before it goes.</summary>
+    public const float knifeTumbleSeconds = 0.35f;
 
     static PlayerModel? player => GamePrefs.instance?.player;
 
@@ -39,6 +44,8 @@ public sealed class CustomizationState : BaseState
     public SceneObject? lastBlock => m_lastBlock is { isDestroyed: false } b ? b : null;
     /// <summary>The preview knife now thrown, or null.</summary>
     public Knife? lastKnife => m_lastKnife is { isDestroyed: false } k ? k.GetComponent<Knife>() : null;
+    /// <summary>The knife shown by the last preview, or null.</summary>
+    public KnifeTemplate? lastTemplate { get; private set; }
     /// <summary>The current knife when the state was entered.</summary>
     public int knifeOnActivate => m_knifeOnActivate;
 
@@ -82,6 +89,7 @@ public sealed class CustomizationState : BaseState
     public void Preview(KnifeTemplate template)
     {
         ClearPreview();
+        lastTemplate = template;
         if (testBlockTemplate is { isDestroyed: false } blockTemplate && testBlockPosition is not null)
         {
             var block = world.Clone(blockTemplate, testBlockPosition);
@@ -99,9 +107,24 @@ public sealed class CustomizationState : BaseState
             {
                 knife.Customize(template, Color.white);
                 knife.Throw();
+                StopRoutine(m_knifeCleanup);
+                m_knifeCleanup = StartRoutine(RemoveAfterHit(knife));
             }
         }
         if (SoundManager.hasInstance) SoundManager.instance!.PlayRandomThrow();
+    }
+
+    // In play a spent knife tumbles out of the field; here it would fall behind the grids, so it
+    // goes soon after its hit.
+    IEnumerator RemoveAfterHit(Knife knife)
+    {
+        while (!knife.isDestroyed && !knife.isDead) yield return null;
+        yield return new WaitForSeconds(knifeTumbleSeconds);
+        if (!knife.isDestroyed && ReferenceEquals(m_lastKnife, knife.sceneObject))
+        {
+            knife.sceneObject.SetActive(false);
+            SceneObject.Destroy(knife.sceneObject);
+        }
     }
 
     static void Place(SceneObject block, Vector2 at)

@@ -31,6 +31,8 @@ public static class UICustomizationBuilder
     public static readonly Vector2 gridCenter = new(0, -300);
     /// <summary>Centres of the unlock (or equipped) button and of the video button, canvas units from the centre of the screen.</summary>
     public static readonly Vector2 unlockCenter = new(0, -620), watchCenter = new(0, -800);
+    /// <summary>Where the hint about missing coins appears, canvas units from the centre of the screen.</summary>
+    public static readonly Vector2 hintCenter = new(0, 290);
     /// <summary>Size of one knife cell, canvas units.</summary>
     public static readonly Vector2 cellSize = new(230, 400);
     /// <summary>Centres of the page buttons in page order, canvas units from the centre of the screen.</summary>
@@ -85,12 +87,15 @@ public static class UICustomizationBuilder
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
         // The three-colour progress display of the widgets set takes this bar's place once it exists.
         var track = K.Sliced(line.sceneObject, "Track", ArtNames.button, new Color(0.05f, 0.06f, 0.15f, 0.45f));
-        track.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(600, 34), new Vector2(0, 8));
-        var fill = K.Sliced(track.sceneObject, "Fill", ArtNames.button, K.gold);
-        fill.rectTransform.Stretch(4, 4, 4, 4);
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.sceneObject.AddComponent<ImageFillBinding>().m_path = nameof(UICustomization.m_progress);
+        track.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 8));
+        var area = UIFactory.CreateObject("FillArea", track.sceneObject).Stretch(5, 5, 5, 5);
+        var fill = K.Sliced(area.sceneObject, "Fill", ArtNames.button, K.gold);
+        fill.rectTransform.Stretch();
+        // A slider the player cannot move: its fill keeps the rounded ends at any width.
+        var bar = track.sceneObject.AddComponent<Slider>();
+        bar.fillRect = fill.rectTransform;
+        bar.interactable = false;
+        bar.sceneObject.AddComponent<SliderBinding>().m_path = nameof(UICustomization.m_progress);
     }
 
     static void BuildPages(UICustomization screen, SceneObject parent)
@@ -229,7 +234,8 @@ public static class UICustomizationBuilder
 
     static void BuildActions(UICustomization screen, SceneObject parent)
     {
-        screen.m_notEnoughCoinsHintPos = K.Node(parent, "HintSpot", new Vector2(0.5f, 0.5f), new Vector2(10, 10), unlockCenter + new Vector2(0, 120));
+        // On the clear stage under the block, where the hint reads against the background, not over the cells.
+        screen.m_notEnoughCoinsHintPos = K.Node(parent, "HintSpot", new Vector2(0.5f, 0.5f), new Vector2(10, 10), hintCenter);
 
         // Locked and bought with coins: unlock, green when the coins suffice.
         var locked = K.Node(parent, "Locked", new Vector2(0.5f, 0.5f), new Vector2(800, 170), unlockCenter);
@@ -245,7 +251,7 @@ public static class UICustomizationBuilder
         tint.m_path = nameof(UICustomization.m_coinsEnough);
         tint.m_colorOnTrue = K.green;
         tint.m_colorOnFalse = K.grey;
-        if (unlock.sceneObject.Find("Caption")?.GetComponent<RectTransform>() is { } caption) caption.Stretch(130, 16, 260, 4);
+        if (unlock.sceneObject.Find("Caption")?.GetComponent<RectTransform>() is { } caption) caption.Stretch(130, 16, 290, 4);
         var price = K.Node(unlock.sceneObject, "Price", new Vector2(1, 0.5f), new Vector2(250, 110), new Vector2(-24, 6), new Vector2(1, 0.5f));
         K.Icon(price.sceneObject, "Coin", ArtNames.coin, new Vector2(0, 0.5f), new Vector2(70, 70), new Vector2(35, 0)).rectTransform.pivot = new Vector2(0.5f, 0.5f);
         var amount = K.Bound(price.sceneObject, "Amount", nameof(UICustomization.m_price), 56, Color.white, TextAnchor.MiddleLeft, outline: true);

@@ -86,7 +86,7 @@ public class CustomizationTests : MenuTest
         Assert.True(screen.m_buyed.value);
         Assert.Equal(templates.Count, screen.m_all.Count);
         Assert.Equal(4, screen.m_maces.value.Count);
-        Assert.Same(templates[index], knives.lastKnife!.template);
+        Assert.Same(templates[index], knives.lastTemplate);
         Assert.NotNull(Shown<UITopMenu>());
     }
 
@@ -97,13 +97,15 @@ public class CustomizationTests : MenuTest
         var first = knives.lastBlock!;
         var piece = first.GetComponentInChildren<DestructibleObject>()!;
         Assert.True(piece.sprite!.alphaRatio < 1f, "the first preview did not cut its block");
+        Assert.Null(knives.lastKnife); // gone soon after its hit, before it falls behind the grids
 
         TapKnife(1);
+        Assert.Same(templates[1], knives.lastKnife!.template);
         host.StepSeconds(0.5f);
         Assert.True(first.isDestroyed);
         var second = knives.lastBlock!;
         Assert.NotSame(first, second);
-        Assert.Same(templates[1], knives.lastKnife!.template);
+        Assert.Same(templates[1], knives.lastTemplate);
         Assert.True(second.GetComponentInChildren<DestructibleObject>()!.sprite!.alphaRatio < 1f);
         // No coins for the pieces of a preview: that is no run.
         Assert.Equal(500, player.coins);
@@ -117,7 +119,7 @@ public class CustomizationTests : MenuTest
         OpenKnives();
         TapKnife(2);
         Assert.Same(Item(2), screen.m_lastSelected);
-        Assert.Same(templates[2], knives.lastKnife!.template);
+        Assert.Same(templates[2], knives.lastTemplate);
         Assert.False(screen.m_buyed.value);
         Assert.True(screen.m_coinsEnough.value);
         Assert.Equal("250", screen.m_price.value);
