@@ -101,7 +101,7 @@ public static class WindowRunner
         bool replay = session is { isReplay: true };
         int builds = 0;
         bool focused = true, minimized = false;
-        // The game takes taps once its first level is out; every other scene from its first frame.
+        // The game takes taps once the main menu is up or its first level is out; every other scene from its first frame.
         bool interactive = options.scene != StartScene.Game, reportedInteractive = false;
         Action markInteractive = () => interactive = true;
         if (!interactive) States.StruggleGameState.onNextLevel += markInteractive;
@@ -155,7 +155,7 @@ public static class WindowRunner
             }
             Raylib.EndDrawing();
 
-            if (stats is not null && interactive && !reportedInteractive)
+            if (stats is not null && (interactive || States.StatesManager.inMenu) && !reportedInteractive)
             {
                 reportedInteractive = true;
                 States.StruggleGameState.onNextLevel -= markInteractive;

@@ -7,6 +7,7 @@ using States;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Tests.Screens;
+using Tarnwick.Game.Tests.Services;
 using Tarnwick.Services;
 using UIContexts;
 

@@ -10,6 +10,7 @@ using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
 using Tarnwick.Engine.UI;
 using Tarnwick.Game.Tests.Screens;
+using Tarnwick.Game.Tests.Services;
 using Tarnwick.Services;
 using UIContexts;
 

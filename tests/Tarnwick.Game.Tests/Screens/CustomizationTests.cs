@@ -138,6 +138,24 @@ public class CustomizationTests : MenuTest
         Assert.True(Node("Body/Equipped").sceneObject.activeInHierarchy);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABuyIsToldToAnalyticsAndStandsWhenAnalyticsFails(bool analyticsDown)
+    {
+        var analytics = new RecordingAnalytics { fail = analyticsDown };
+        Analytics.instance = analytics;
+        player.coins = 600;
+        OpenKnives();
+        TapKnife(3);
+        Click(Node("Body/Locked/ByCoins/Unlock"));
+
+        Assert.True(player.IsUnlocked(templates[3]));
+        Assert.Equal(100, player.coins);
+        if (analyticsDown) Assert.Contains(log.lines, l => l.text.Contains("analytics down"));
+        else Assert.Contains("spend_virtual_currency item_name=knifeKnife value=500 virtual_currency_name=coins", analytics.events);
+    }
+
     [Fact]
     public void OneCoinShortTheUnlockOnlySaysSo()
     {
