@@ -153,6 +153,8 @@ public static class WindowRunner
                 if (SaveScreenshot(file)) saved = true;
                 else exitCode = 1;
             }
+            // F12: the player's own screenshot, kept in the data folder.
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SavePlayerScreenshot(world.application.dataPath);
             Raylib.EndDrawing();
 
             if (stats is not null && (interactive || States.StatesManager.inMenu) && !reportedInteractive)
@@ -200,6 +202,29 @@ public static class WindowRunner
         double ms;
         using (var self = Process.GetCurrentProcess()) ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT desktop.first_interactive ms={ms:0}"));
+    }
+
+    /// <summary>
+    /// Saves this frame as <c>screenshots/tarnwick-&lt;UTC time&gt;.png</c> in the data folder and logs
+    /// where (a name already taken gets "-2", "-3", …). A failure is logged; the game goes on.
+    /// </summary>
+    static void SavePlayerScreenshot(string dataPath)
+    {
+        var folder = Path.Combine(dataPath, "screenshots");
+        var stem = Path.Combine(folder, "tarnwick-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
+        var path = stem + ".png";
+        for (int n = 2; File.Exists(path); n++) path = stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".png";
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save a screenshot in {folder}: {e.Message}");
+            return;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info("Screenshot saved: " + path);
+        else Log.Warning("Could not save a screenshot as " + path);
     }
 
     /// <summary>Writes what was drawn this frame (the back buffer, before it is shown) as a PNG.</summary>

@@ -311,6 +311,7 @@ public sealed partial class ContextManager : ComponentSingleton<ContextManager>,
                 if (toDeactivate.Contains(type) && !context.isManaged) continue;
                 context.Activation(silentActivation);
                 if (!markedAll) m_activeContexts.Add(type);
+                Log.Info($"Screen {type.Name} shown");
             }
         }
         finally
