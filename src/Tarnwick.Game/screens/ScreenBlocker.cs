@@ -35,12 +35,9 @@ public sealed class ScreenBlocker : ComponentSingleton<ScreenBlocker>
     public string? shownText => MessageLabel()?.text;
 
     /// <summary>The progress shown (0 … 1), or null while the bar is hidden.</summary>
-    public float? shownProgress => isShown && ProgressBar() is { sceneObject.activeSelf: true } bar
-        && bar.sceneObject.GetComponentsInChildren<Image>(includeInactive: true).Find(i => i.type == Image.Type.Filled) is { } fill
-            ? fill.fillAmount
-            : null;
+    public float? shownProgress => isShown && ProgressBar() is { sceneObject.activeSelf: true } bar ? bar.value : null;
 
-    /// <summary>The name of the progress bar's node below the overlay; its first filled image shows the progress.</summary>
+    /// <summary>The name of the progress bar's node below the overlay: a slider that shows the progress.</summary>
     public const string progressBarName = "Progress";
 
     /// <summary>Opens one request: shows the overlay with <paramref name="text"/>, or the localised "menu_wait" for none or empty.</summary>
@@ -105,17 +102,16 @@ public sealed class ScreenBlocker : ComponentSingleton<ScreenBlocker>
     {
         if (ProgressBar() is not { } bar) return;
         bar.sceneObject.SetActive(progress is not null);
-        foreach (var image in bar.sceneObject.GetComponentsInChildren<Image>(includeInactive: true))
-            if (image.type == Image.Type.Filled) image.fillAmount = Math.Clamp(progress ?? 0f, 0f, 1f);
+        bar.SetValueWithoutNotify(Math.Clamp(progress ?? 0f, 0f, 1f));
     }
 
-    RectTransform? ProgressBar() => m_blocker is { isDestroyed: false } b ? FindNamed(b, progressBarName) : null;
+    Slider? ProgressBar() => m_blocker is { isDestroyed: false } b ? FindNamed(b, progressBarName) : null;
 
-    static RectTransform? FindNamed(SceneObject root, string name)
+    static Slider? FindNamed(SceneObject root, string name)
     {
         foreach (var child in root.children)
         {
-            if (child.name == name) return child.GetComponent<RectTransform>();
+            if (child.name == name) return child.GetComponent<Slider>();
             if (FindNamed(child, name) is { } found) return found;
         }
         return null;

@@ -215,7 +215,7 @@ public static class UiArt
     {
         var c = new ArtCanvas(128, 128);
         c.Fill(Shapes.Ring(64, 64, 52, 10), P.white);
-        c.Fill(Shapes.Circle(64, 64, 20), P.white.WithAlpha(0.55f));
+        c.Fill(Shapes.Circle(64, 64, 20), P.white.WithAlpha(0.85f));
         return c.ToTexture(ArtNames.tapRing);
     }
 
