@@ -48,9 +48,11 @@ public sealed partial class StruggleGameState
                 SpawnKnife(template, new Vector2(thrown[i].transform.position.X, top), 180f, thrown);
         }
         bool aim = p.IsMutatorActive(MutatorType.AutoAim), fast = p.IsMutatorActive(MutatorType.LightspeedKnives);
+        bool blast = p.IsMutatorActive(MutatorType.Explosions);
         foreach (var knife in thrown)
         {
             if (aim) knife.autoAim = true;
+            knife.explosive = blast;
             if (fast) knife.AddLightspeed();
         }
 

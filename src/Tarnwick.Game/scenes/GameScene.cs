@@ -192,6 +192,9 @@ public static class GameScene
         fire.sortingLayer = GamePrefabs.pieceLayer;
         fire.sortingOrder = -20;
         if (resources.Load<Texture2D>(ArtNames.particleSoft) is { } t) fire.sprite = Sprite.Create(t);
+        // Added to a live object, the emitter started playing before it was told not to: it would
+        // burn (and crackle) under the menu from the first frame until a run's combo put it out.
+        fire.Stop(clear: true);
         return fire;
     }
 

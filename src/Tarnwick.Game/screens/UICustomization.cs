@@ -241,7 +241,11 @@ public sealed class UICustomization : BaseContext
 
     void Unlock(KnifeItem item, KnifeTemplate t)
     {
-        player!.Unlock(t);
+        var p = player!;
+        p.Unlock(t);
+        // A desktop game can be killed at any moment: the knife and the coins paid for it reach
+        // the disk together at once, not at the next pause or quit.
+        p.Save();
         if (SoundManager.hasInstance) SoundManager.instance!.PlayBuy();
         item.OnBuy.SafeCall();
     }

@@ -133,6 +133,9 @@ public sealed class UIGameHUD : BaseContext
             m_player.onShieldCountChanged -= m_shieldHandler;
             m_player.onMutatorsChanged -= m_mutatorsHandler;
         }
+        // The run's mutators stay with the player for the run to go on, but their physics end
+        // with the run: the knife screen's preview block falls as it does without them.
+        if (PhysicsWorld.Attach(world) is { } physics) physics.gravity = normalGravity;
     }
 
     protected override void OnDestroy()

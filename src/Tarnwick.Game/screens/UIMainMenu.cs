@@ -58,7 +58,12 @@ public sealed class UIMainMenu : BaseContext
     {
         base.Awake();
         m_giftHandler = UpdateGiftUI;
+        m_showExit.OnValueChanged += DimCoinBar;
+        m_aboutVisible.OnValueChanged += DimCoinBar;
     }
+
+    // The coin bar draws above this screen: a card opened here dims it with the rest of the menu.
+    void DimCoinBar() => Get<UITopMenu>()?.SetDimmed(isActive && (m_showExit.value || m_aboutVisible.value));
 
     protected override void OnActivate()
     {
@@ -80,7 +85,11 @@ public sealed class UIMainMenu : BaseContext
         UpdateGiftUI();
     }
 
-    protected override void OnDeactivate() => StopListening();
+    protected override void OnDeactivate()
+    {
+        StopListening();
+        Get<UITopMenu>()?.SetDimmed(false);
+    }
 
     protected override void OnDestroy()
     {

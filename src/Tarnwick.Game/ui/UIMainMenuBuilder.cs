@@ -177,7 +177,8 @@ public static class UIMainMenuBuilder
         ready.sceneObject.Pulse(0.04f);
         K.Icon(ready.sceneObject, "Icon", ArtNames.gift, new Vector2(0, 0.5f), new Vector2(130, 130), new Vector2(100, 8));
         var readyText = K.Localized(ready.sceneObject, "Caption", "menu_gift_ready", 64, Color.white, outline: true, upperCase: true);
-        readyText.rectTransform.Stretch(170, 16, 30, 6);
+        // Beside the icon (which reaches 230 in): long captions shrink there instead of running under it.
+        readyText.rectTransform.Stretch(250, 16, 30, 6);
         K.OneLine(readyText, 0.5f);
 
         // Waiting: a dark chip with the countdown.

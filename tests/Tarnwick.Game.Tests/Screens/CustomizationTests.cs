@@ -113,6 +113,34 @@ public class CustomizationTests : MenuTest
     }
 
     [Fact]
+    public void APreviewAfterARunWithMutatorsThrowsAsWithoutThem()
+    {
+        float Cut() => knives.lastBlock!.GetComponentInChildren<DestructibleObject>()!.sprite!.alphaRatio;
+        var physics = Tarnwick.Engine.Physics.PhysicsWorld.Attach(world)!;
+        OpenKnives();
+        float plain = Cut();
+        PressBack();
+        Assert.True(host.StepUntil(() => Shown<UIMainMenu>() is not null, 240), "the menu did not come back");
+        host.StepSeconds(0.5f);
+
+        // Taken in the run, as from the offer after a boss; the run is then left for the menu.
+        menu.GoToWorldSelector();
+        Assert.True(host.StepUntil(() => Shown<UIGameHUD>() is not null, 240), "no run started");
+        host.StepSeconds(0.5f);
+        player.ActivateMutator(MutatorType.LowGravity);
+        player.ActivateMutator(MutatorType.Explosions);
+        Assert.Equal(UIGameHUD.lowGravity, physics.gravity);
+        Shown<UIGameHUD>()!.LeaveRun();
+        Assert.True(host.StepUntil(() => Shown<UIMainMenu>() is not null, 240), "the run did not end at the menu");
+        host.StepSeconds(0.5f);
+        Assert.True(player.IsMutatorActive(MutatorType.Explosions), "the run in progress keeps its mutators");
+        Assert.Equal(UIGameHUD.normalGravity, physics.gravity);
+
+        OpenKnives();
+        Assert.Equal(plain, Cut(), 4);
+    }
+
+    [Fact]
     public void ALockedKnifeIsOnlyPreviewedAndUnlockingItWithExactlyItsPriceLeavesNoCoins()
     {
         player.coins = 250;
@@ -130,6 +158,10 @@ public class CustomizationTests : MenuTest
         Click(Node("Body/Locked/ByCoins/Unlock"), framesAfter: 0);
         Assert.Equal(0, player.coins);
         Assert.True(player.IsUnlocked(templates[2]));
+        // On the disk at once, as a killed game would leave it: the knife and what it cost.
+        var stored = System.Text.Json.Nodes.JsonNode.Parse(new Tarnwick.Engine.Platform.FilePreferenceStore(dataDir).GetString(typeof(PlayerModel).FullName!)!)!;
+        Assert.Equal("0", (string?)stored["coins"]);
+        Assert.Contains("2", stored["knivesUnlocked"]!.AsArray().Select(k => (string?)k));
         Assert.Equal(2, player.currentKnife);
         Assert.True(screen.m_buyed.value);
         Assert.False(Item(2).m_locked.value);

@@ -20,6 +20,29 @@ public class TopMenuTests : RunScreenTest
         Assert.Equal(1119.ToString("N0", global::Prefs.GamePrefs.culture), bar.sceneObject.Find("Slide/Bar/Coins")!.GetComponent<Text>()!.text);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(999)]
+    [InlineData(12345)]
+    [InlineData(1234567)]
+    public void TheCoinsAreDrawnBesideTheCoinNeverOverIt(int coins)
+    {
+        player.coins = coins;
+        StartWithHud(2);
+        host.StepSeconds(1.5f);
+        var bar = Shown<UITopMenu>()!;
+        world.GetSystem<UISystem>()!.ForceUpdateLayout();
+        var label = bar.sceneObject.Find("Slide/Bar/Coins")!.GetComponent<Text>()!;
+        Assert.Equal(coins.ToString("N0", global::Prefs.GamePrefs.culture), label.text);
+        var box = label.rectTransform.WindowBounds();
+        float scale = box.width / label.rectTransform.rect.width;
+        // Right-aligned: the digits start this far from the box's right edge.
+        float digitsLeft = box.xMax - label.drawnSize.X * scale;
+        var coin = bar.m_coinsTarget!.WindowBounds();
+        Assert.True(digitsLeft >= coin.xMax, $"{label.text} starts at {digitsLeft:0}, over the coin that ends at {coin.xMax:0}");
+        Assert.True(label.drawnSize.X <= label.rectTransform.rect.width + 0.5f, $"{label.text} spills out of its box");
+    }
+
     [Fact]
     public void TheBarPublishesItsCoinAsTheTargetAndLetsGoOfThePlayerWhenItCloses()
     {
