@@ -18,7 +18,7 @@ public sealed class KnivesWindowTests : IDisposable
         var data = Path.Combine(m_dir.FullName, "data");
         SeedPlayer(data);
         var game = m_game = WindowGame.Start(m_dir.FullName, "--data-dir", data, "--frames", "20000");
-        game.WaitForLog("State MainMenuLoadingState -> MainMenuState", 60, "the game did not open at the main menu");
+        game.WaitForLog("State GDPRState -> MainMenuState", 60, "the game did not open at the main menu");
         var window = game.window;
 
         game.Retry(() => window.Click(UIMainMenuBuilder.knivesButtonCenter), "State MainMenuState -> CustomizationState", "the knives button did not open the knife screen");
@@ -43,12 +43,12 @@ public sealed class KnivesWindowTests : IDisposable
         game.AssertNoErrors();
     }
 
-    /// <summary>A player past the first levels (no "how to play" message) with 500 coins and the first knife.</summary>
+    /// <summary>A player past the tutorial and the consent question, with 500 coins and the first knife.</summary>
     static void SeedPlayer(string data)
     {
         Directory.CreateDirectory(data);
         var store = new FilePreferenceStore(data);
-        var player = new PlayerModel { knifeProgress = new() { [0] = 2 }, knivesUnlocked = [0], coins = 500, shieldCount = 10, tutorialFinished = true };
+        var player = new PlayerModel { knifeProgress = new() { [0] = 2 }, knivesUnlocked = [0], coins = 500, shieldCount = 10, tutorialFinished = true, gdprStatus = 2 };
         store.SetString(player.storageKey, RecordText.Write(player));
         Assert.True(store.Flush());
     }

@@ -14,17 +14,19 @@ public sealed class MenuWindowTests : IDisposable
     WindowGame? m_game;
 
     [PointerWindowFact]
-    public void AFreshPlayerClicksPlayAndComesBackToTheMenuWithTheBackKey()
+    public void AReturningPlayerClicksPlayAndComesBackToTheMenuWithTheBackKey()
     {
-        var game = m_game = WindowGame.Start(m_dir.FullName, "--data-dir", Path.Combine(m_dir.FullName, "data"), "--frames", "10000");
-        game.WaitForLog("State MainMenuLoadingState -> MainMenuState", 60, "the game did not open at the main menu");
+        var data = Path.Combine(m_dir.FullName, "data");
+        SeedReturningPlayer(data);
+        var game = m_game = WindowGame.Start(m_dir.FullName, "--data-dir", data, "--frames", "10000");
+        game.WaitForLog("State GDPRState -> MainMenuState", 60, "the game did not open at the main menu");
         var window = game.window;
 
         // Play, clicked where the button is drawn; clicked again if the menu was still fading in.
         game.Retry(() => window.Click(UIMainMenuBuilder.playButtonCenter), "State MainMenuState -> StruggleGameState", "the play button did not start a run");
         game.WaitForLog(" at position 1:", 20, "no level was spawned");
 
-        // A fresh player's "how to play" message, then pause, then leave: the back key each time.
+        // Pause, then leave: the back key each time.
         game.Retry(() => window.Key("Escape"), "State StruggleGameState -> MainMenuState", "the back key did not lead back to the menu", attempts: 6);
 
         // Out through the exit confirmation: the back key asks, "quit" answers.
@@ -36,6 +38,16 @@ public sealed class MenuWindowTests : IDisposable
         game.process.WaitForExit();
         Assert.True(game.process.ExitCode == 0, $"exit code {game.process.ExitCode}\n{game.LogText()}");
         game.AssertNoErrors();
+    }
+
+    /// <summary>A player who has answered the consent question and been through the tutorial: the game opens at the menu.</summary>
+    static void SeedReturningPlayer(string data)
+    {
+        Directory.CreateDirectory(data);
+        var store = new Tarnwick.Engine.Platform.FilePreferenceStore(data);
+        var player = new Prefs.Models.PlayerModel { tutorialFinished = true, gdprStatus = 2, knivesUnlocked = [0], knifeProgress = new() { [0] = 0 } };
+        store.SetString(player.storageKey, Prefs.RecordText.Write(player));
+        Assert.True(store.Flush());
     }
 
     public void Dispose()

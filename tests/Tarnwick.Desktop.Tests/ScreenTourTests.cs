@@ -26,7 +26,15 @@ public sealed class ScreenTourTests : IDisposable
 
     static readonly Screen[] tour =
     [
-        new("menu", g => g.WaitForLog("State MainMenuLoadingState -> MainMenuState", 60, "the game did not open at the main menu")),
+        // A new player's first launch: the consent question, then the tutorial's first marked tap.
+        new("consent", WindowTutorial.ReachConsent),
+        new("tutorial", WindowTutorial.AgreeAndReachFirstMarker),
+        new("menu", g =>
+        {
+            // Through the tutorial into the first run, then out of it (pause, leave) to the menu.
+            WindowTutorial.FinishIntoFirstRun(g);
+            g.Retry(() => g.window.Key("Escape"), "State StruggleGameState -> MainMenuState", "the back key did not lead from the first run to the menu", attempts: 6);
+        }),
         new("settings", g => g.Retry(() => g.window.Click(settingsButton), "State MainMenuState -> SettingsState", "the settings button did not open the settings")),
         new("leaderboard", g =>
         {
@@ -63,8 +71,6 @@ public sealed class ScreenTourTests : IDisposable
             g.WaitForLog("Screen UIFail shown", 30, "spending every throw did not open the fail dialog");
         }),
         new("finished", _ => { }, missing: "comes after the last level is cleared; no quick way there yet"),
-        new("consent", _ => { }, missing: "the consent dialog of the boot is not built yet"),
-        new("tutorial", _ => { }, missing: "the tutorial is not built yet"),
     ];
 
     [PointerWindowFact]
@@ -73,7 +79,6 @@ public sealed class ScreenTourTests : IDisposable
         var shots = Environment.GetEnvironmentVariable("TARNWICK_SCREENS_DIR") is { Length: > 0 } dir ? dir : Path.Combine(m_dir.FullName, "screens");
         Directory.CreateDirectory(shots);
         var data = Path.Combine(m_dir.FullName, "data");
-        SeedReturningPlayer(data);
         var game = m_game = WindowGame.Start(m_dir.FullName, "--data-dir", data, "--frames", "30000");
         PngImage? previous = null;
         string? previousName = null;
@@ -121,15 +126,6 @@ public sealed class ScreenTourTests : IDisposable
     }
 
     static void Back(WindowGame game, string answer) => game.Retry(() => game.window.Key("Escape"), answer, "the back key did not go back");
-
-    static void SeedReturningPlayer(string data)
-    {
-        Directory.CreateDirectory(data);
-        var store = new Tarnwick.Engine.Platform.FilePreferenceStore(data);
-        var player = new Prefs.Models.PlayerModel { knifeProgress = new() { [0] = 2 } };
-        store.SetString(player.storageKey, Prefs.RecordText.Write(player));
-        Assert.True(store.Flush());
-    }
 
     public void Dispose()
     {

@@ -16,6 +16,7 @@ public static class CommandLineParser
     [
         new("--help", null, "show this list and exit"),
         new("--data-dir", "DIR", "keep the player's data in DIR (default: $XDG_DATA_HOME/tarnwick or ~/.local/share/tarnwick)"),
+        new("--reset-profile", null, "remove the game's own files from the data folder (asks nothing, prints each), then start as a new player; a folder without the game's files is refused"),
         new("--fullscreen", null, "fill the screen (borderless) instead of a 540x960 window"),
         new("--headless", null, "no window, no sound: the same frames on a fixed 1/60 s clock"),
         new("--frames", "N", "quit after N frames (N >= 1)"),
@@ -116,6 +117,7 @@ public static class CommandLineParser
                 case "--stats": o = o with { stats = true }; break;
                 case "--autoplay": o = o with { autoplay = true }; break;
                 case "--verbose": o = o with { verbose = true }; break;
+                case "--reset-profile": o = o with { resetProfile = true }; break;
                 case "--record": o = o with { record = value }; break;
                 case "--replay": o = o with { replay = value }; break;
                 case "--force-fail":
@@ -232,6 +234,18 @@ public static class CommandLineParser
             if (clash is not null)
             {
                 error = $"--replay plays the recording as it was: it cannot be combined with {clash}";
+                return null;
+            }
+        }
+        if (o.resetProfile)
+        {
+            // It starts the game afresh: the tools and scenes that do not start the game never reset anything.
+            string? other = o.replay is not null ? "--replay" : o.validateLevels ? "--validate-levels" : o.tuneRange is not null ? "--tune-levels"
+                : o.validateWorker ? "--validate-worker" : o.exportSounds is not null ? "--export-sounds"
+                : o.exportReleaseFiles is not null ? "--export-release-files" : o.showHelp ? "--help" : sceneFlag;
+            if (other is not null)
+            {
+                error = $"--reset-profile starts the game afresh: it cannot be combined with {other}";
                 return null;
             }
         }

@@ -50,6 +50,8 @@ public sealed record ProgramOptions
     public string? replay { get; init; }
     /// <summary>Fail the first run after this many seconds of play; null: never.</summary>
     public float? forceFailAfter { get; init; }
+    /// <summary>Remove the game's own files from the data folder before starting, so the game starts as for a new player.</summary>
+    public bool resetProfile { get; init; }
 }
 
 /// <summary>The scene the program opens.</summary>

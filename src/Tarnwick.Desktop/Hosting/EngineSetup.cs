@@ -45,7 +45,7 @@ public static class EngineSetup
         world.RegisterScene(BindingGalleryScene.sceneName, BindingGalleryScene.Build);
         world.LoadSceneNow(options.scene switch
         {
-            StartScene.Game => Tarnwick.Game.Scenes.GameBoot.preloaderScene,
+            StartScene.Game => Tarnwick.Game.Scenes.GameBoot.startScene,
             StartScene.BindingGallery => BindingGalleryScene.sceneName,
             StartScene.BenchDraw => benchDrawScene,
             StartScene.Gallery => GalleryScene.sceneName,

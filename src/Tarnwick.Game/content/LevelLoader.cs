@@ -54,6 +54,7 @@ public static class LevelLoader
 
     // Stands in the registry for a level that was found unreadable, so it is reported only once.
     static readonly object unreadable = new();
+    static readonly object s_parsing = new();
 
     /// <summary>
     /// The number of the highest level resource ("Levels/Level_N", N written without leading
@@ -83,24 +84,26 @@ public static class LevelLoader
     public static Prefab? Load(ResourceRegistry resources, int n)
     {
         var path = PathOf(n);
-        var found = resources.Load(path);
-        if (found is TextAsset)
-            // The worker that draws the next level's pictures ahead loads that level while the
-            // session may be loading it to spawn: one caller at a time turns a file into its
-            // template, so every caller gets the same one and a broken file is reported once.
-            lock (s_reading)
-            {
-                found = resources.Load(path);
-                if (found is TextAsset asset)
+        switch (resources.Load(path))
+        {
+            case Prefab prefab:
+                return prefab;
+            case TextAsset asset:
+                // The next level is read ahead on a worker while this one is played: one reader
+                // parses a file (and reports it broken) while the other waits and takes its result.
+                lock (s_parsing)
                 {
-                    found = TryCreate(asset.text, "Level_" + n.ToString(CultureInfo.InvariantCulture), path) ?? unreadable;
-                    resources.Register(path, found);
+                    var now = resources.Load(path);
+                    if (now is Prefab parsed) return parsed;
+                    if (!ReferenceEquals(now, asset)) return null;
+                    var made = TryCreate(asset.text, "Level_" + n.ToString(CultureInfo.InvariantCulture), path);
+                    resources.Register(path, made ?? unreadable);
+                    return made;
                 }
-            }
-        return found as Prefab;
+            default:
+                return null;
+        }
     }
-
-    static readonly object s_reading = new();
 
     static Prefab? TryCreate(string json, string name, string path)
     {

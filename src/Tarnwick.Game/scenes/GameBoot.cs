@@ -41,12 +41,16 @@ public sealed record GameBootOptions
 
 /// <summary>
 /// Boots the game into a world: content folder, player data store, generated art and sounds,
-/// the knife catalogue, the levels and the gameplay templates as resources, the outside clients'
-/// handles and the configuration load; then the working scene "Preloader", which opens at the
-/// main menu once the configuration has loaded (or goes straight into a run when asked to).
+/// the knife catalogue, the levels and the gameplay templates as resources, and the outside
+/// clients' handles; then the first scene "Start", whose only object loads the working scene
+/// "Preloader". There the loading state loads the configuration, signs in and merges the cloud
+/// copy, the consent state asks where it must, and the game opens at the tutorial for a new
+/// player or at the main menu (or goes straight into a run when asked to, past all of that).
 /// </summary>
 public static class GameBoot
 {
+    /// <summary>The first scene: it holds nothing but the loader of the working scene.</summary>
+    public const string startScene = "Start";
     /// <summary>The working scene.</summary>
     public const string preloaderScene = "Preloader";
 
@@ -64,7 +68,10 @@ public static class GameBoot
         return LevelLoader.HighestLevel(resources);
     }
 
-    /// <summary>Prepares <paramref name="world"/> and registers the working scene (load it with <c>LoadSceneNow(preloaderScene)</c>).</summary>
+    /// <summary>
+    /// Prepares <paramref name="world"/> and registers the first and the working scene (load the
+    /// first with <c>LoadSceneNow(startScene)</c>, or the working one at once with <c>LoadSceneNow(preloaderScene)</c>).
+    /// </summary>
     public static void Configure(World world, GameBootOptions options)
     {
         // A game booted into a new world owes nothing to one that ran before it in this process
@@ -101,35 +108,15 @@ public static class GameBoot
         GameServices.client = new LocalGameServicesClient(settings, dataPath);
         Notifications.scheduler = new LocalNotificationScheduler(dataPath);
         OutsideLinks.settings = settings;
-        Analytics.instance = new LocalAnalyticsClient(settings, dataPath);
-        var boot = new BootProgress();
-        ClientConfigManager.Initialize(_ => boot.ConfigLoaded(), true, null);
+        // Checked by the loading state before the game reports through it.
+        Analytics.client = new LocalAnalyticsClient(settings, dataPath);
+        SimpleGDPR.host = settings.consentCheckHost;
 
-        world.RegisterScene(preloaderScene, w => StartScene(w, options, settings, boot));
+        world.RegisterScene(startScene, w => w.CreateObject("LoadStartScene").AddComponent<LoadStartScene>());
+        world.RegisterScene(preloaderScene, w => StartScene(w, options, settings));
     }
 
-    /// <summary>The run starts once the configuration has loaded, so its screens show their texts in the player's language.</summary>
-    sealed class BootProgress
-    {
-        Action? m_pending;
-        bool m_loaded;
-
-        public void ConfigLoaded()
-        {
-            m_loaded = true;
-            var run = m_pending;
-            m_pending = null;
-            run?.Invoke();
-        }
-
-        public void WhenLoaded(Action run)
-        {
-            if (m_loaded) run();
-            else m_pending = run;
-        }
-    }
-
-    static void StartScene(World world, GameBootOptions options, ServicesSettings settings, BootProgress boot)
+    static void StartScene(World world, GameBootOptions options, ServicesSettings settings)
     {
         var game = GameScene.Build(world, startAtLoading: true);
         var video = RewardedVideoService.instance!;
@@ -145,11 +132,10 @@ public static class GameBoot
         {
             // Screens are built in the player's language, once the texts are there.
             preparation.screensReady = () => loading.loaded;
+            // A run asked for on the command line starts once the configuration has loaded (so its
+            // screens show their texts in the player's language), past sign-in, consent and tutorial.
             if (options.straightIntoRun)
-            {
                 loading.next = () => preparation.WhenDone(() => StatesManager.instance!.Switch<StruggleGameState>(true, () => game.ResetGame(start, true)));
-            }
-            boot.WhenLoaded(loading.ConfigurationLoaded);
         }
         if (options.autoplay)
         {

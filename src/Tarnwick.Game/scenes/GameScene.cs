@@ -117,9 +117,14 @@ public static class GameScene
         var machine = world.CreateObject("StatesManager", active: false);
         var states = machine.AddComponent<StatesManager>();
         var loading = new SceneObject("MainMenuLoadingState", machine).AddComponent<MainMenuLoadingState>();
+        new SceneObject("GDPRState", machine).AddComponent<GDPRState>();
         var menu = new SceneObject("MainMenuState", machine).AddComponent<MainMenuState>();
         menu.m_menuParticles = TemplateCache.Get(GamePrefabs.menuParticles);
         new SceneObject("SettingsState", machine).AddComponent<SettingsState>();
+        var tutorial = new SceneObject("TutorialState", machine).AddComponent<TutorialState>();
+        tutorial.m_startPos = startPos;
+        tutorial.activeCamera = camera;
+        tutorial.m_textHint = TemplateCache.Get(GamePrefabs.textHint);
         var customization = new SceneObject("CustomizationState", machine).AddComponent<CustomizationState>();
         var previewBlock = new SceneObject("PreviewBlockPosition", field);
         previewBlock.transform.localPosition = previewBlockCenter;

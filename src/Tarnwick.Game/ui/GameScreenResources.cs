@@ -23,5 +23,6 @@ public static class GameScreenResources
         UICustomizationBuilder.Register(resources);
         UILeaderboardBuilder.Register(resources);
         NoticeBannerBuilder.Register(resources);
+        UITutorialBuilder.Register(resources);
     }
 }

@@ -230,6 +230,23 @@ internal static class ScreenKit
         return button;
     }
 
+    /// <summary>
+    /// A bar that shows a share (0 … 1) as a gold fill with rounded ends in a rounded track: a
+    /// slider the player cannot move, so the fill keeps its ends at any width. Set its value.
+    /// </summary>
+    public static Slider ProgressBar(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color track)
+    {
+        var face = Sliced(parent, name, ArtNames.button, track);
+        face.rectTransform.Place(anchor, size, position);
+        var area = UIFactory.CreateObject("FillArea", face.sceneObject).Stretch(5, 5, 5, 5);
+        var fill = Sliced(area.sceneObject, "Fill", ArtNames.button, gold);
+        fill.rectTransform.Stretch();
+        var bar = face.sceneObject.AddComponent<Slider>();
+        bar.fillRect = fill.rectTransform;
+        bar.interactable = false;
+        return bar;
+    }
+
     /// <summary>Gives a dialog its "Show"/"Hide" animations: the root fades while the panel grows in and shrinks out.</summary>
     public static void DialogAnimations(SceneObject root, string panelPath) =>
         ScreenAnimations.Attach(root, ScreenAnimations.FadeScale(0.3f, 0.2f, 0.86f, "", panelPath));

@@ -86,15 +86,7 @@ public static class UICustomizationBuilder
         K.ShrinkToFit(text, 0.6f);
         text.horizontalOverflow = HorizontalWrapMode.Overflow;
         // The three-colour progress display of the widgets set takes this bar's place once it exists.
-        var track = K.Sliced(line.sceneObject, "Track", ArtNames.button, new Color(0.05f, 0.06f, 0.15f, 0.45f));
-        track.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 8));
-        var area = UIFactory.CreateObject("FillArea", track.sceneObject).Stretch(5, 5, 5, 5);
-        var fill = K.Sliced(area.sceneObject, "Fill", ArtNames.button, K.gold);
-        fill.rectTransform.Stretch();
-        // A slider the player cannot move: its fill keeps the rounded ends at any width.
-        var bar = track.sceneObject.AddComponent<Slider>();
-        bar.fillRect = fill.rectTransform;
-        bar.interactable = false;
+        var bar = K.ProgressBar(line.sceneObject, "Track", new Vector2(0.5f, 0), new Vector2(600, 40), new Vector2(0, 8), new Color(0.05f, 0.06f, 0.15f, 0.45f));
         bar.sceneObject.AddComponent<SliderBinding>().m_path = nameof(UICustomization.m_progress);
     }
 

@@ -22,11 +22,12 @@ public class FailDialogTests : RunScreenTest
     }
 
     [Fact]
-    public void AForcedFailWaitsForANewPlayersMessageSoTheFailDialogNeverOpensUnderIt()
+    public void AForcedFailWaitsForAMessageSoTheFailDialogNeverOpensUnderIt()
     {
-        player.knifeProgress = new Dictionary<int, int>(); // a new player: the run opens with "how to play"
         game.sceneObject.AddComponent<Tarnwick.Game.Scenes.ForcedFail>().seconds = 1f;
         StartRun(1);
+        // As the tutorial's last message opens over the first run.
+        UIDialog.Show("tutor_6", null);
         host.StepSeconds(3f);
         var message = Shown<UIDialog>();
         Assert.NotNull(message);

@@ -15,8 +15,9 @@ namespace Tarnwick.Game.Tests.Screens;
 /// <summary>
 /// The whole game booted as the program boots it (shipped content, file-backed player data in a
 /// data folder of its own, the configuration load), headless, on a local wall clock and an
-/// uptime clock that move only when told. <see cref="Relaunch"/> quits and starts the game again
-/// on the same data folder, as a player closing and reopening it would.
+/// uptime clock that move only when told. The player is a returning one (consent answered, the
+/// tutorial done) unless a test launches a new one. <see cref="Relaunch"/> quits and starts the
+/// game again on the same data folder, as a player closing and reopening it would.
 /// </summary>
 public abstract class MenuTest : IDisposable
 {
@@ -36,6 +37,12 @@ public abstract class MenuTest : IDisposable
 
     protected MenuTest() => Launch();
 
+    /// <summary>With <paramref name="launch"/> false the test boots the game itself (<see cref="Launch"/>).</summary>
+    protected MenuTest(bool launch)
+    {
+        if (launch) Launch();
+    }
+
     protected World world => host.world;
     protected ScriptedInput input => host.input;
     protected StatesManager states => StatesManager.instance!;
@@ -49,11 +56,16 @@ public abstract class MenuTest : IDisposable
 
     protected UIMainMenu menu => Shown<UIMainMenu>() ?? throw new Xunit.Sdk.XunitException("the main menu is not on view");
 
+    /// <summary>The saved game's folder of this test's data folder (beside it).</summary>
+    protected string cloudDir => m_dataDir + "-cloud";
+
     /// <summary>
     /// Boots the game and steps until the main menu is on view and its show animation is over.
     /// Without <paramref name="options"/> the sound bank is left out (it takes a while to make).
+    /// A data folder without a player is given a returning one first, unless <paramref name="newPlayer"/>;
+    /// <paramref name="beforeScene"/> runs once the game is configured, before its first scene loads.
     /// </summary>
-    void Launch(GameBootOptions? options = null, bool waitForMenu = true)
+    protected void Launch(GameBootOptions? options = null, bool waitForMenu = true, bool newPlayer = false, Action? beforeScene = null)
     {
         GameWorld.Reset();
         host = new HeadlessHost();
@@ -67,17 +79,32 @@ public abstract class MenuTest : IDisposable
             contentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
             warmUp = false,
         });
+        if (!newPlayer && GamePrefs.instance!.player is { tutorialFinished: false, gdprStatus: 0 } fresh)
+        {
+            fresh.tutorialFinished = true;
+            fresh.gdprStatus = 2;
+            fresh.Save();
+        }
+        beforeScene?.Invoke();
         world.LoadSceneNow(GameBoot.preloaderScene);
-        if (!waitForMenu || options?.straightIntoRun == true) return;
-        Assert.True(host.StepUntil(() => manager.Get<UIMainMenu>() is { isActive: true }, 600), "the game did not open at the main menu");
-        host.StepSeconds(0.5f);
+        if (!waitForMenu || newPlayer || options?.straightIntoRun == true) return;
+        WaitForMenu();
     }
 
     /// <summary>Quits (the game saves on the way out) and boots again on the same data folder.</summary>
-    protected void Relaunch(GameBootOptions? options = null, bool waitForMenu = true)
+    protected void Relaunch(GameBootOptions? options = null, bool waitForMenu = true, Action? beforeScene = null)
     {
         world.NotifyQuit();
-        Launch(options, waitForMenu);
+        Launch(options, waitForMenu, newPlayer: true, beforeScene);
+        if (waitForMenu && options?.straightIntoRun != true) WaitForMenu();
+    }
+
+    /// <summary>Steps until the main menu is on view and its show animation is over.</summary>
+    protected void WaitForMenu(int frames = 900)
+    {
+        Assert.True(host.StepUntil(() => manager.Get<UIMainMenu>() is { isActive: true }, frames),
+            "the game did not open at the main menu: " + StatesManager.instance?.current?.GetType().Name + "\n" + string.Join("\n", log.lines.TakeLast(20)));
+        host.StepSeconds(0.5f);
     }
 
     /// <summary>Moves both the wall clock and the uptime clock on.</summary>
@@ -141,8 +168,11 @@ public abstract class MenuTest : IDisposable
         GameWorld.Reset();
         TryCatchPrefs.store = m_previousStore;
         log.Dispose();
-        try { Directory.Delete(m_dataDir, recursive: true); }
-        catch (IOException) { }
+        foreach (var dir in new[] { m_dataDir, cloudDir })
+        {
+            try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
         GC.SuppressFinalize(this);
     }
 }
