@@ -13,7 +13,8 @@ namespace Tarnwick.Game.Content;
 /// passes when the skilled player clears it in at least <see cref="minSkilledClears"/> and the
 /// plain one in at least <see cref="minPlainClears"/> of <see cref="seeds"/> runs, the plain player
 /// needs on average at least <see cref="minPlainBudgetUsed"/> of the budget (less is too easy) and
-/// no more than <see cref="maxThrows"/> throws (<see cref="maxBossThrows"/> on a boss). The whole
+/// no more than <see cref="maxThrows"/> throws (<see cref="maxBossThrows"/> on a boss), and its
+/// pieces stay inside the walls and below the HUD's band over their whole motion. The whole
 /// set must also follow the difficulty curve (<see cref="LevelCurve"/>). Prints
 /// <code>
 /// LEVEL 7 skilled=10/10 plain=8/10 plain_budget_used=0.61 skilled_budget_used=0.50 budget=40 ... verdict=pass
@@ -83,7 +84,7 @@ public static partial class LevelValidator
             foreach (var player in new[] { TrialPlayer.Skilled, TrialPlayer.Plain })
                 for (int seed = 1; seed <= job.seeds; seed++)
                     runs.Add(LevelTrial.Run(job.level, seed, job.timeLimit, job.contentRoot, player, job.levelJson));
-            return new LevelReport(job.level, runs, null);
+            return new LevelReport(job.level, runs, null, LevelReach.Measure(job.level, job.contentRoot, job.levelJson));
         }
         finally { Log.writeToStandardError = quiet; }
     }
