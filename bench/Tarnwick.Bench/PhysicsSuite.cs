@@ -19,7 +19,8 @@ namespace Tarnwick.Bench;
 /// <c>physics.knives60</c> throws 60 knives shaped and handled as the game's (a 0.22 × 1.5 box,
 /// harmless after its first contact, thrown again once out of play) through the same pile, swept
 /// only when fast for their length (the game's setting), compared in the same run with the same
-/// knives always swept.
+/// knives always swept; <c>physics.knives60_live</c> the same with knives that stay live after a
+/// hit and bounce on through the pile.
 /// </summary>
 public static class PhysicsSuite
 {
@@ -58,11 +59,27 @@ public static class PhysicsSuite
             ("contacts", adapter.physics.touchingContactCount),
             ("knife_hits", adapter.hits));
 
-        var always = new GameKnivesScene(pieces, CollisionDetectionMode.Continuous);
-        var alwaysTimes = Measure.Time(always.Step, Steps, Warmup);
-        var whenFast = new GameKnivesScene(pieces, CollisionDetectionMode.ContinuousWhenFast);
-        var whenFastTimes = Measure.Time(whenFast.Step, Steps, Warmup);
-        Measure.Report("physics.knives60", whenFastTimes,
+        CompareKnives("physics.knives60", pieces, harmlessAfterHit: true);
+        // The same knives left live after a hit, bouncing on through the pile: where sweeping every step costs most.
+        CompareKnives("physics.knives60_live", pieces, harmlessAfterHit: false);
+    }
+
+    static void CompareKnives(string name, List<PieceSpec> pieces, bool harmlessAfterHit)
+    {
+        // Stepped in turns, so that both see the same moments of a busy machine.
+        var always = new GameKnivesScene(pieces, CollisionDetectionMode.Continuous, harmlessAfterHit);
+        var whenFast = new GameKnivesScene(pieces, CollisionDetectionMode.ContinuousWhenFast, harmlessAfterHit);
+        for (int i = 0; i < Warmup; i++) { always.Step(); whenFast.Step(); }
+        var alwaysTimes = new double[Steps];
+        var whenFastTimes = new double[Steps];
+        for (int i = 0; i < Steps; i++)
+        {
+            alwaysTimes[i] = Measure.Time(always.Step, 1, warmup: 0)[0];
+            whenFastTimes[i] = Measure.Time(whenFast.Step, 1, warmup: 0)[0];
+        }
+        Array.Sort(alwaysTimes);
+        Array.Sort(whenFastTimes);
+        Measure.Report(name, whenFastTimes,
             ("always_swept_median_ms", Measure.Median(alwaysTimes)),
             ("always_swept_p99_ms", Measure.Percentile(alwaysTimes, 0.99)),
             ("ratio", Measure.Median(whenFastTimes) / Measure.Median(alwaysTimes)),
@@ -78,22 +95,25 @@ public static class PhysicsSuite
         readonly Rigidbody[] m_knives = new Rigidbody[Count];
         readonly GameKnife[] m_state = new GameKnife[Count];
         readonly CollisionDetectionMode m_mode;
+        readonly bool m_harmlessAfterHit;
         public int throws;
 
         sealed class GameKnife : Behaviour
         {
             public int hits;
+            public bool harmlessAfterHit;
             public BoxCollider box = null!;
             protected internal override void OnContactEnter(Contact contact)
             {
                 if (!box.enabled) return;
                 hits++;
-                box.enabled = false;
+                if (harmlessAfterHit) box.enabled = false;
             }
         }
 
-        public GameKnivesScene(List<PieceSpec> pieces, CollisionDetectionMode mode)
+        public GameKnivesScene(List<PieceSpec> pieces, CollisionDetectionMode mode, bool harmlessAfterHit)
         {
+            m_harmlessAfterHit = harmlessAfterHit;
             var host = new HeadlessHost(Dt);
             var w = host.world;
             m_physics = PhysicsWorld.Attach(w);
@@ -127,6 +147,7 @@ public static class PhysicsSuite
                 box.size = new Vector2(0.22f, 1.5f);
                 var knife = o.AddComponent<GameKnife>();
                 knife.box = box;
+                knife.harmlessAfterHit = harmlessAfterHit;
                 m_knives[k] = rb;
                 m_state[k] = knife;
                 // Spread over the first second of flight, so knives are at every height at once.

@@ -34,9 +34,14 @@ public static class WindowRunner
         NativeHeap.Configure();
         // fontconfig is asked while the window opens: the answers take a few tens of milliseconds.
         var catalogLookup = Task.Run(FontCatalog.Locate);
+        // A replay brings its own window size; every other run opens where the player left the window.
+        bool replay = session is { isReplay: true };
+        var keeper = replay ? null
+            : WindowKeeper.Load(options.dataDir is { } dir ? Path.GetFullPath(dir) : Tarnwick.Engine.Application.DefaultDataPath());
+        var (openWidth, openHeight) = keeper?.openingSize ?? (defaultWidth, defaultHeight);
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(defaultWidth, defaultHeight, "Tarnwick");
+        Raylib.InitWindow(openWidth, openHeight, "Tarnwick");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("tarnwick: could not open a window (no display?); try --headless");
@@ -44,9 +49,10 @@ public static class WindowRunner
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not "close"
         WindowIcon.Apply();
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.minWidth, WindowPlacement.minHeight);
         Raylib.SetTargetFPS(bench ? 0 : 60);
-        if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (keeper is not null) keeper.Restore(options.fullscreen);
+        else if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var catalog = catalogLookup.Result;
         // Languages are checked against the faces found, so one without a font shows in English.
@@ -66,7 +72,7 @@ public static class WindowRunner
             if (session is { isReplay: true }) Raylib.SetWindowSize(world.screen.width, world.screen.height);
             else world.inputSource = input;
             var fontBuilds = new List<double>();
-            exitCode = Loop(world, render, renderer, options, stats, fonts, fontBuilds, session);
+            exitCode = Loop(world, render, renderer, options, stats, fonts, fontBuilds, session, keeper);
             if (bench) PrintUploadCost(renderer);
             // The font check under --stats switches through every language: each rebuild after
             // the start-up one is the cost of a language switch.
@@ -85,7 +91,7 @@ public static class WindowRunner
     }
 
     static int Loop(World world, RenderSystem render, RaylibRenderer renderer, ProgramOptions options, FrameStats? stats,
-        FontLibrary fonts, List<double> fontBuilds, ReplaySession? session)
+        FontLibrary fonts, List<double> fontBuilds, ReplaySession? session, WindowKeeper? keeper)
     {
         bool replay = session is { isReplay: true };
         int builds = 0;
@@ -99,7 +105,9 @@ public static class WindowRunner
         long last = Stopwatch.GetTimestamp();
         while (true)
         {
+            // The window's close button quits like the game's own exit: the quit below saves.
             if (Raylib.WindowShouldClose()) break;
+            keeper?.Track();
             if (!replay)
             {
                 world.screen.width = Math.Max(1, Raylib.GetRenderWidth());
@@ -161,6 +169,7 @@ public static class WindowRunner
         }
         States.StruggleGameState.onNextLevel -= markInteractive;
         if (session is not null) exitCode = session.End(Console.Out, Console.Error);
+        keeper?.Save();
         world.NotifyQuit();
         if (options.screenshot is not null && !saved && exitCode == 0)
         {

@@ -3,7 +3,10 @@ namespace Tarnwick.Engine.Animation;
 /// <summary>Plays one clip on its object: from the start, stop, is playing. The pose stays when it ends.</summary>
 public sealed class AnimationPlayer : Behaviour
 {
-    readonly ClipSampler m_sampler = new();
+    ClipSampler m_sampler = new();
+
+    /// <summary>A clone samples with its own look-up of targets.</summary>
+    protected internal override void OnCloned(Component original, CloneMap map) => m_sampler = new ClipSampler();
     float m_time;
 
     public AnimationClip? clip { get; set; }

@@ -8,8 +8,8 @@ namespace Tarnwick.Engine.Animation;
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    readonly Dictionary<int, bool> m_values = new();
-    readonly ClipSampler m_sampler = new();
+    Dictionary<int, bool> m_values = new();
+    ClipSampler m_sampler = new();
     AnimatorState? m_state;
     float m_time; // seconds into the current state, scaled by its speed
 
@@ -46,6 +46,13 @@ public sealed class Animator : Behaviour
     public void SetBool(string name, bool value) => m_values[StringToHash(name)] = value;
     public void SetBool(int hash, bool value) => m_values[hash] = value;
     public bool GetBool(string name) => m_values.TryGetValue(StringToHash(name), out var v) && v;
+
+    /// <summary>A clone keeps the original's parameter values but owns them: a trigger set on one animator is not seen by its copies.</summary>
+    protected internal override void OnCloned(Component original, CloneMap map)
+    {
+        m_values = new Dictionary<int, bool>(((Animator)original).m_values);
+        m_sampler = new ClipSampler();
+    }
 
     protected internal override void OnEnable() => AnimationSystem.For(world).Add(this);
     protected internal override void OnDisable() => AnimationSystem.For(world).Remove(this);

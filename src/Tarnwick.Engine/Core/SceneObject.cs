@@ -120,6 +120,18 @@ public sealed class SceneObject
 
     public SceneObject GetChild(int index) => m_children[index];
 
+    /// <summary>The names from the root down to this object, joined by '/' ("Canvas/UIGameHUD/Top"), for messages.</summary>
+    public string hierarchyPath
+    {
+        get
+        {
+            var names = new List<string>();
+            for (var o = this; o is not null; o = o.parent) names.Add(o.name);
+            names.Reverse();
+            return string.Join('/', names);
+        }
+    }
+
     /// <summary>Finds a descendant by a '/'-separated path of names ("Panel/Button"); null when absent.</summary>
     public SceneObject? Find(string path)
     {

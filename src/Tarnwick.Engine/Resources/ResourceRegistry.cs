@@ -70,29 +70,35 @@ public sealed class ResourceRegistry
         return FindFile(key) is not null;
     }
 
-    /// <summary>Paths (without extension) of every resource directly inside <paramref name="folder"/>, sorted ordinally.</summary>
-    public List<string> List(string folder)
+    /// <summary>
+    /// Paths (without extension) of every resource directly inside <paramref name="folder"/>, or
+    /// with <paramref name="recursive"/> anywhere below it, sorted ordinally.
+    /// </summary>
+    public List<string> List(string folder, bool recursive = false)
     {
         var prefix = Normalize(folder);
         if (prefix.Length > 0) prefix += "/";
         var found = new SortedSet<string>(StringComparer.Ordinal);
         lock (m_gate)
         {
-            foreach (var k in m_items.Keys) if (IsDirectChild(k, prefix)) found.Add(k);
-            foreach (var k in m_factories.Keys) if (IsDirectChild(k, prefix)) found.Add(k);
+            foreach (var k in m_items.Keys) if (IsInside(k, prefix, recursive)) found.Add(k);
+            foreach (var k in m_factories.Keys) if (IsInside(k, prefix, recursive)) found.Add(k);
         }
         if (contentRoot is not null)
         {
             var dir = Path.Combine(contentRoot, prefix);
             if (Directory.Exists(dir))
-                foreach (var f in Directory.EnumerateFiles(dir))
-                    found.Add(prefix + Path.GetFileNameWithoutExtension(f));
+                foreach (var f in Directory.EnumerateFiles(dir, "*", recursive ? SearchOption.AllDirectories : SearchOption.TopDirectoryOnly))
+                {
+                    var relative = Path.GetRelativePath(dir, f).Replace(Path.DirectorySeparatorChar, '/');
+                    found.Add(prefix + Path.ChangeExtension(relative, null));
+                }
         }
         return found.ToList();
     }
 
-    static bool IsDirectChild(string key, string prefix) =>
-        key.StartsWith(prefix, StringComparison.Ordinal) && key.IndexOf('/', prefix.Length) < 0;
+    static bool IsInside(string key, string prefix, bool recursive) =>
+        key.StartsWith(prefix, StringComparison.Ordinal) && (recursive || key.IndexOf('/', prefix.Length) < 0);
 
     string? FindFile(string key)
     {

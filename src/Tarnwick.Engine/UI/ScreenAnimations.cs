@@ -70,6 +70,44 @@ public static class ScreenAnimations
         return Build("SlideFade", show, shown, hide, hidden);
     }
 
+    /// <summary>
+    /// The state machine of one animated list element: it waits unseen in "AwaitShow" (the entry
+    /// state: scale and alpha 0), pops in on "Show" with a slight overshoot and stays "Shown"; on
+    /// "Hide" it shrinks out into "Hidden". Both triggers are taken from any state. The alpha goes
+    /// through a canvas group on the element (<see cref="Attach"/> adds one).
+    /// </summary>
+    public static AnimatorController ListElementPop(float showSeconds = 0.22f, float hideSeconds = 0.15f)
+    {
+        float d = Math.Max(showSeconds, 0.01f), h = Math.Max(hideSeconds, 0.01f);
+        var scaleIn = Curve.Smooth((0, 0.4f), (d * 0.7f, 1.08f), (d, 1));
+        var show = new AnimationClip("Show", d)
+            .Add("", AnimatedProperty.GroupAlpha, Curve.EaseInOut(0, 0, d * 0.5f, 1))
+            .Add("", AnimatedProperty.ScaleX, scaleIn)
+            .Add("", AnimatedProperty.ScaleY, scaleIn);
+        var scaleOut = Curve.EaseInOut(0, 1, h, 0.4f);
+        var hide = new AnimationClip("Hide", h)
+            .Add("", AnimatedProperty.GroupAlpha, Curve.EaseInOut(0, 1, h, 0))
+            .Add("", AnimatedProperty.ScaleX, scaleOut)
+            .Add("", AnimatedProperty.ScaleY, scaleOut);
+        var c = new AnimatorController("ListElementPop");
+        var awaiting = c.AddState("AwaitShow", Pose("AwaitShow", 0, 0.4f));
+        c.entryState = awaiting;
+        var showState = c.AddState("Show", show);
+        var shownState = c.AddState("Shown", Pose("Shown", 1, 1));
+        var hideState = c.AddState("Hide", hide);
+        var hiddenState = c.AddState("Hidden", Pose("Hidden", 0, 0.4f));
+        c.AddTransition(new AnimatorTransition { to = showState, trigger = "Show" });
+        c.AddTransition(new AnimatorTransition { to = hideState, trigger = "Hide" });
+        c.AddTransition(new AnimatorTransition { from = showState, to = shownState, exitTime = 1f });
+        c.AddTransition(new AnimatorTransition { from = hideState, to = hiddenState, exitTime = 1f });
+        return c;
+    }
+
+    static AnimationClip Pose(string name, float alpha, float scale) => new AnimationClip(name, 0)
+        .Add("", AnimatedProperty.GroupAlpha, Curve.Constant(alpha))
+        .Add("", AnimatedProperty.ScaleX, Curve.Constant(scale))
+        .Add("", AnimatedProperty.ScaleY, Curve.Constant(scale));
+
     // Fast start, gentle landing: the slope at the start is twice the average speed.
     static Curve EaseOut(float t0, float v0, float t1, float v1)
     {

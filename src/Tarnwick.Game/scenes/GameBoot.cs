@@ -134,11 +134,12 @@ public static class GameBoot
         video.settings = settings;
         _ = InternetAccessibilityService.instance;
         game.leaderboardId = settings.leaderboardId;
+        int start = options.startLevel ?? BlockStart(GamePrefs.instance?.player.inGameLastLevelIndex ?? 0);
+        PrepareStartBlock(world.resources, start);
         if (StatesManager.instance!.Get<MainMenuLoadingState>() is { } loading)
         {
             if (options.straightIntoRun)
             {
-                int start = options.startLevel ?? BlockStart(GamePrefs.instance!.player.inGameLastLevelIndex);
                 loading.next = () => StatesManager.instance!.Switch<StruggleGameState>(true, () => game.ResetGame(start, true));
             }
             boot.WhenLoaded(loading.ConfigurationLoaded);
@@ -160,6 +161,27 @@ public static class GameBoot
         {
             try { LevelLoader.Parse(File.ReadAllText(file)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelFormatException) { }
+        });
+    }
+
+    /// <summary>
+    /// Reads the levels of the block the first run starts in and draws their pieces' pictures on
+    /// a worker: the run's order is shuffled only within a block, so the first level spawned is one
+    /// of these six, and its spawn then only places what is ready.
+    /// </summary>
+    static void PrepareStartBlock(ResourceRegistry resources, int startPosition)
+    {
+        int first = (Math.Max(1, startPosition) - 1) / 6 * 6 + 1;
+        Task.Run(() =>
+        {
+            for (int n = first; n < first + 6; n++)
+            {
+                try
+                {
+                    if (LevelLoader.Load(resources, n) is { } prefab) LevelLoader.PreparePictures(prefab);
+                }
+                catch (Exception e) { Log.Exception(e); }
+            }
         });
     }
 

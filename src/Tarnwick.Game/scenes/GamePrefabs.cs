@@ -191,14 +191,14 @@ public static class GamePrefabs
         spread.looping = false;
         spread.duration = 0.1f;
         spread.rateOverTime = 0;
-        spread.bursts.Add(new ParticleBurst(0f, 26));
+        spread.bursts.Add(new ParticleBurst(0f, 40));
         spread.shape = ParticleShape.Circle;
         spread.radius = 9f;
         // ...then a steady trickle rising from below the bottom edge.
         var rise = new SceneObject("Rise", root);
         rise.transform.localPosition = new Vector2(0, -10.6f);
         var trickle = rise.AddComponent<ParticleSystem>();
-        trickle.rateOverTime = 2.6f;
+        trickle.rateOverTime = 3.2f;
         trickle.shape = ParticleShape.Cone;
         trickle.radius = 6f;
         trickle.angle = 8f;
@@ -207,7 +207,7 @@ public static class GamePrefabs
             ps.playOnAwake = true;
             ps.useUnscaledTime = true;
             ps.maxParticles = 80;
-            ps.startSpeed = new FloatRange(0.35f, 1.1f);
+            ps.startSpeed = new FloatRange(0.5f, 1.4f);
             ps.startLifetime = new FloatRange(9f, 14f);
             ps.startSize = new FloatRange(0.25f, 0.9f);
             ps.sizeOverLifetime = new FloatRange(0.8f, 1.2f);

@@ -344,6 +344,9 @@ public sealed class UIGameHUD : BaseContext
         if (!focused && !m_paused.value && world.time.timeScale > 0) HandlePause();
     }
 
+    // A minimised window may keep its focus on some desktops: it pauses the run all the same.
+    protected override void OnApplicationPause(bool paused) => OnApplicationFocus(!paused);
+
     bool IsAnyScreenAnimating()
     {
         if (ContextManager.instance is not { } manager) return false;

@@ -19,6 +19,8 @@ public sealed class UILeaderboard : BaseContext
     public ListProperty m_rows = new();
     /// <summary>There is no entry to show.</summary>
     public BoolProperty m_empty = new();
+    /// <summary>The card, sized to the lines it holds.</summary>
+    public Tarnwick.Engine.UI.RectTransform? m_panel;
 
     /// <summary>Opens the leaderboard <paramref name="leaderboardId"/> of <paramref name="client"/> (not stacked, not forced); a failing client shows it empty.</summary>
     public static UILeaderboard? Show(IGameServicesClient client, string leaderboardId)
@@ -49,6 +51,8 @@ public sealed class UILeaderboard : BaseContext
         if (mine >= topCount) rows.Add(Row(mine, entries[mine], true));
         m_rows.value = rows;
         m_empty.value = rows.Count == 0;
+        if (m_panel is not null)
+            m_panel.sizeDelta = m_panel.sizeDelta with { Y = Tarnwick.Game.UIResources.UILeaderboardBuilder.PanelHeight(rows.Count) };
     }
 
     static LeaderboardRow Row(int index, LeaderboardEntry e, bool isPlayer) =>

@@ -129,7 +129,7 @@ public sealed class UIMainMenu : BaseContext
             m_giftTimer.value = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", (int)left.TotalHours, left.Minutes, left.Seconds);
     }
 
-    /// <summary>Collects the gift when it is due: its amount to the coins (shown flying up), the timer restarted for eight hours.</summary>
+    /// <summary>Collects the gift when it is due: its amount to the coins (shown flying to the coin bar) and saved, the timer restarted for eight hours.</summary>
     public void HandleAcqureGift()
     {
         if (GiftTimeLeft().TotalSeconds > 0) return;
@@ -148,7 +148,12 @@ public sealed class UIMainMenu : BaseContext
         if (SoundManager.hasInstance) SoundManager.instance!.PlayGift();
         int amount = GiftAmount(p.GetBonusAmount(BonusType.VideoAds), GameRandom.value);
         m_lastGiftBonus.value = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        if (m_giftAnimation is { } from)
+            Tarnwick.Game.UIResources.UICoinFlight.Launch(sceneObject, from.GetComponent<Tarnwick.Engine.UI.RectTransform>()!.canvasPosition, UITopMenu.coinsTarget, 8);
         p.coins += amount;
+        // The timer restart below is stored at once; the coins must be too, or a crash before the
+        // next save would take the gift and leave nothing for it.
+        p.Save();
         p.ResetGiftTimer();
         UpdateGiftUI();
     }

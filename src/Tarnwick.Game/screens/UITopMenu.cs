@@ -42,24 +42,38 @@ public sealed class UITopMenu : BaseContext
     public IntProperty m_coins = new();
 
     PlayerModel? m_player;
+    StatesManager? m_states;
     Action<int>? m_coinsHandler;
+    Action<BaseState?, BaseState>? m_switchHandler;
 
     protected override void Awake()
     {
         base.Awake();
         m_coinsHandler = coins => m_coins.value = coins;
+        m_switchHandler = (_, state) => Place(state);
     }
 
     protected override void OnActivate()
     {
         coinsTarget = m_coinsTarget;
-        if (m_bar is not null)
-            m_bar.anchoredPosition = StatesManager.hasInstance && StatesManager.instance!.current?.stateType == BaseState.StateType.Game ? runPosition : menuPosition;
         Unsubscribe();
+        // The bar stays on view from the menu into a run (both states ask for it), so it moves
+        // with the state rather than with its own activation.
+        if (StatesManager.hasInstance)
+        {
+            m_states = StatesManager.instance!;
+            m_states.onStateSwitched += m_switchHandler;
+            Place(m_states.current);
+        }
         m_player = GamePrefs.instance?.player;
         if (m_player is null) return;
         m_coins.value = m_player.coins;
         m_player.onCoinsChanged += m_coinsHandler;
+    }
+
+    void Place(BaseState? state)
+    {
+        if (m_bar is not null) m_bar.anchoredPosition = state?.stateType == BaseState.StateType.Game ? runPosition : menuPosition;
     }
 
     protected override void OnDeactivate() => Unsubscribe();
@@ -74,5 +88,7 @@ public sealed class UITopMenu : BaseContext
     {
         if (m_player is not null) m_player.onCoinsChanged -= m_coinsHandler;
         m_player = null;
+        if (m_states is not null) m_states.onStateSwitched -= m_switchHandler;
+        m_states = null;
     }
 }

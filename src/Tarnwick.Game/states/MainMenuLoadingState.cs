@@ -7,8 +7,8 @@ namespace States;
 /// <summary>
 /// The state machine's start state: the player's sound setting takes effect before the first
 /// frame, then the state waits for the boot to report the configuration loaded (so the first
-/// screen shows in the player's language) and moves on, to the main menu unless the boot asked
-/// for something else. The place for the rest of the boot flow (sign-in, consent, the tutorial
+/// screen shows in the player's language), shows a come-back reminder that fell due since the
+/// last run, and moves on, to the main menu unless the boot asked for something else. The place for the rest of the boot flow (sign-in, consent, the tutorial
 /// for a new player) to go between loading and the first real state.
 /// </summary>
 public sealed class MainMenuLoadingState : BaseLoadingState
@@ -42,6 +42,7 @@ public sealed class MainMenuLoadingState : BaseLoadingState
     {
         if (m_left) return;
         m_left = true;
+        ShowDueReminder();
         if (next is { } go)
         {
             try { go(); }
@@ -49,5 +50,14 @@ public sealed class MainMenuLoadingState : BaseLoadingState
             return;
         }
         SwitchState<MainMenuState>(true);
+    }
+
+    // A come-back reminder that fell due while the game was closed has no phone to pop up on:
+    // the game shows it once, in the notice strip, and takes it out of the schedule.
+    void ShowDueReminder()
+    {
+        if (ComeBackReminders.TakeDue(Notifications.scheduler, world.application.localNow) is not { } due) return;
+        var text = string.IsNullOrWhiteSpace(due.title) ? due.text : due.title + " " + due.text;
+        UIContexts.NoticeBanner.Show(text.Trim());
     }
 }

@@ -41,7 +41,12 @@ public sealed class MainMenuState : BaseState
         var now = world.application.localNow;
         ComeBackReminders.Reschedule(Notifications.scheduler, now);
         RemoveParticles();
-        if (m_menuParticles is { isDestroyed: false } template) m_particles = world.Clone(template);
+        if (m_menuParticles is { isDestroyed: false } template)
+        {
+            // Templates are kept switched off; the copy goes live.
+            m_particles = world.Clone(template);
+            m_particles.SetActive(true);
+        }
         if (StatesManager.game?.activeCamera is { } camera) camera.transform.position = Vector2.Zero;
         if (StatesManager.hasInstance)
         {

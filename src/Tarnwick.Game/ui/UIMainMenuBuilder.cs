@@ -51,6 +51,7 @@ public static class UIMainMenuBuilder
         var best = K.Bound(body.sceneObject, "Best", nameof(UIMainMenu.m_score), 66, K.gold, outline: true);
         best.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(900, 100), new Vector2(0, -660));
         best.horizontalOverflow = HorizontalWrapMode.Overflow;
+        K.ShrinkToFit(best, 0.6f);
 
         BuildPlayButton(screen, body.sceneObject);
         // The knife screen's button takes this place once that screen exists.
@@ -67,6 +68,10 @@ public static class UIMainMenuBuilder
     static void BuildLogo(UIMainMenu screen, SceneObject parent)
     {
         var logo = K.Node(parent, "Logo", new Vector2(0.5f, 1), new Vector2(880, 300), new Vector2(0, -330));
+        // The thrown knife, behind the plate, so its tip disappears into the wood: from below the
+        // screen into the plate's bottom edge.
+        var knife = K.Icon(logo.sceneObject, "Knife", ArtNames.Knife(0), new Vector2(0.5f, 0), new Vector2(84, 264), new Vector2(300, -1400));
+        knife.sceneObject.SetActive(false);
         var shadow = K.Sliced(logo.sceneObject, "Shadow", ArtNames.button, new Color(0.02f, 0.02f, 0.08f, 0.4f));
         shadow.rectTransform.Stretch(-8, -24, -8, 4);
         var face = K.Sliced(logo.sceneObject, "Plate", ArtNames.button, plate);
@@ -83,19 +88,16 @@ public static class UIMainMenuBuilder
         // The gold star nailed to the plate's lower right corner, which the knife knocks off.
         var chip = K.Icon(logo.sceneObject, "Chip", ArtNames.star, new Vector2(1, 0), new Vector2(120, 120), new Vector2(-40, 20));
         chip.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        // The thrown knife: from below the screen into the plate's bottom edge, tip first.
-        var knife = K.Icon(logo.sceneObject, "Knife", ArtNames.Knife(0), new Vector2(0.5f, 0), new Vector2(84, 264), new Vector2(300, -1400));
-        knife.sceneObject.SetActive(false);
 
         var intro = new AnimationClip("Intro", 1.6f)
             .Add("Knife", AnimatedProperty.Active, Curve.Constant(1))
-            .Add("Knife", AnimatedProperty.AnchoredPositionY, Curve.Smooth((0, -1500), (introThrow, -1500), (introHit, -194), (1.6f, -194)))
+            .Add("Knife", AnimatedProperty.AnchoredPositionY, Curve.Smooth((0, -1500), (introThrow, -1500), (introHit, -140), (1.6f, -140)))
             .Add("Knife", AnimatedProperty.Rotation, Curve.Smooth((0, 0), (introHit, 0), (introHit + 0.06f, -6), (introHit + 0.2f, -3), (1.6f, -3)))
             .Add("Plate", AnimatedProperty.ScaleY, Curve.Smooth((0, 1), (introHit, 1), (introHit + 0.06f, 0.95f), (introHit + 0.22f, 1)))
             .Add("Title", AnimatedProperty.ScaleX, Curve.Smooth((0, 0.9f), (introHit, 1), (introHit + 0.06f, 1.06f), (introHit + 0.22f, 1)))
             .Add("Title", AnimatedProperty.ScaleY, Curve.Smooth((0, 0.9f), (introHit, 1), (introHit + 0.06f, 1.06f), (introHit + 0.22f, 1)))
             .Add("Chip", AnimatedProperty.AnchoredPositionX, Curve.Smooth((0, -40), (introSmash, -40), (1.6f, 110)))
-            .Add("Chip", AnimatedProperty.AnchoredPositionY, Curve.Smooth((0, 20), (introSmash, 20), (introSmash + 0.2f, 110), (1.6f, -1300)))
+            .Add("Chip", AnimatedProperty.AnchoredPositionY, Curve.Smooth((0, 20), (introSmash, 20), (introSmash + 0.2f, 110), (1.6f, -1800)))
             .Add("Chip", AnimatedProperty.Rotation, Curve.Smooth((0, 0), (introSmash, 0), (1.6f, -260)))
             .Add("Chip", AnimatedProperty.ColorA, Curve.Smooth((0, 1), (1.1f, 1), (1.6f, 0)))
             .AddEvent(introThrow, _ => screen.PlayThrowSound(), nameof(UIMainMenu.PlayThrowSound))
@@ -128,16 +130,18 @@ public static class UIMainMenuBuilder
         K.Icon(face.sceneObject, "Icon", ArtNames.play, new Vector2(0, 0.5f), new Vector2(130, 130), new Vector2(100, 8));
 
         var play = K.Localized(face.sceneObject, "PlayCaption", "menu_play", 104, Color.white, outline: true, upperCase: true);
-        play.rectTransform.Stretch(170, 20, 40, 10);
+        play.rectTransform.Stretch(250, 20, 40, 10);
+        OneLine(play, 0.5f);
         K.ShowWhen(play.sceneObject, nameof(UIMainMenu.m_continueVisible), invert: true);
 
-        var resume = UIFactory.CreateObject("Continue", face.sceneObject).Stretch(170, 20, 40, 10);
+        var resume = UIFactory.CreateObject("Continue", face.sceneObject).Stretch(250, 20, 40, 10);
         K.ShowWhen(resume.sceneObject, nameof(UIMainMenu.m_continueVisible));
         var caption = K.Localized(resume.sceneObject, "Caption", "menu_continue", 80, Color.white, outline: true, upperCase: true);
-        caption.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(510, 110), new Vector2(0, -60));
+        caption.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(430, 104), new Vector2(0, -8));
+        OneLine(caption, 0.5f);
         var level = K.Bound(resume.sceneObject, "Level", nameof(UIMainMenu.m_continueText), 52, new Color(1, 1, 1, 0.92f), outline: true);
-        level.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(510, 70), new Vector2(0, 42));
-        level.horizontalOverflow = HorizontalWrapMode.Overflow;
+        level.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(430, 70), new Vector2(0, 16));
+        OneLine(level, 0.6f);
     }
 
     static void BuildGift(UIMainMenu screen, SceneObject parent)
@@ -160,6 +164,7 @@ public static class UIMainMenuBuilder
         K.Icon(ready.sceneObject, "Icon", ArtNames.gift, new Vector2(0, 0.5f), new Vector2(130, 130), new Vector2(100, 8));
         var readyText = K.Localized(ready.sceneObject, "Caption", "menu_gift_ready", 64, Color.white, outline: true, upperCase: true);
         readyText.rectTransform.Stretch(170, 16, 30, 6);
+        OneLine(readyText, 0.5f);
 
         // Waiting: a dark chip with the countdown.
         var waiting = K.Sliced(gift.sceneObject, "Waiting", ArtNames.panel, chipDark);
@@ -168,6 +173,7 @@ public static class UIMainMenuBuilder
         K.Icon(waiting.sceneObject, "Icon", ArtNames.gift, new Vector2(0, 0.5f), new Vector2(110, 110), new Vector2(100, 0), new Color(1, 1, 1, 0.55f));
         var next = K.Localized(waiting.sceneObject, "Caption", "menu_gift_next", 42, new Color(1, 1, 1, 0.8f), bold: false);
         next.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(500, 60), new Vector2(80, -18));
+        OneLine(next, 0.6f);
         var timer = K.Bound(waiting.sceneObject, "Timer", nameof(UIMainMenu.m_giftTimer), 70, Color.white, outline: true);
         timer.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(500, 86), new Vector2(80, 14));
 
@@ -209,6 +215,7 @@ public static class UIMainMenuBuilder
         var button = K.IconButton(parent, name, icon, color, new Vector2(0.5f, 1), 160, new Vector2(x, -80), onClick);
         var caption = K.Localized(parent, name + "Caption", key, 36, Color.white, outline: true);
         caption.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(240, 70), new Vector2(x, -205));
+        OneLine(caption, 0.55f);
         return button.sceneObject;
     }
 
@@ -222,6 +229,7 @@ public static class UIMainMenuBuilder
         K.Icon(panel, "Icon", ArtNames.info, new Vector2(0.5f, 1), new Vector2(110, 110), new Vector2(0, -90), K.blue);
         var title = K.Localized(panel, "Title", "menu_about_title", 76, K.ink, upperCase: true);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(820, 110), new Vector2(0, -210));
+        OneLine(title, 0.5f);
         var text = K.Localized(panel, "Text", "menu_about", 48, K.ink, bold: false);
         text.rectTransform.Stretch(70, 300, 70, 290);
         text.lineSpacing = 1.1f;
@@ -230,6 +238,13 @@ public static class UIMainMenuBuilder
         version.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(820, 60), new Vector2(0, 240));
         K.TextButton(panel, "Close", "menu_ok", K.green, new Vector2(0.5f, 0), new Vector2(440, 150), new Vector2(0, 60), screen.HandleToggleAbout)
             .rectTransform.pivot = new Vector2(0.5f, 0);
+    }
+
+    // A label kept on one line: in a language with longer words it draws smaller instead of breaking a word.
+    static void OneLine(Text label, float least)
+    {
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        K.ShrinkToFit(label, least);
     }
 
     static void BuildExit(UIMainMenu screen, SceneObject root)

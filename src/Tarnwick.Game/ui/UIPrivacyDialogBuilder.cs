@@ -22,6 +22,8 @@ public static class UIPrivacyDialogBuilder
         K.Icon(panel, "Icon", ArtNames.shield, new Vector2(0.5f, 1), new Vector2(130, 130), new Vector2(0, -100));
         var title = K.Localized(panel, "Title", "gdpr_title", 70, K.ink, upperCase: true);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(840, 110), new Vector2(0, -230));
+        title.horizontalOverflow = HorizontalWrapMode.Overflow;
+        K.ShrinkToFit(title, 0.5f);
         var text = K.Bound(panel, "Text", nameof(UIPrivacyDialog.m_text), 44, K.ink, TextAnchor.MiddleCenter, bold: false);
         text.rectTransform.Stretch(60, 420, 60, 300);
         text.lineSpacing = 1.1f;

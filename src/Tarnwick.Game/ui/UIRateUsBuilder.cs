@@ -17,7 +17,7 @@ public static class UIRateUsBuilder
         var screen = K.Root<UIRateUs>(parent, sortingOrder: 35);
         var root = screen.sceneObject;
         K.Backdrop(root);
-        var face = K.Panel(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(880, 940), new Vector2(0, 40));
+        var face = K.Panel(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(880, 1100), new Vector2(0, 40));
         var panel = face.sceneObject.parent!;
         for (int i = 0; i < 5; i++)
         {
@@ -26,12 +26,12 @@ public static class UIRateUsBuilder
             star.sceneObject.AddComponent<UIPulse>().frequency = 0.9f + i * 0.07f;
         }
         var title = K.Localized(panel, "Title", "rateus_title", 70, K.ink);
-        title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(800, 170), new Vector2(0, -330));
+        title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(800, 160), new Vector2(0, -310));
         var text = K.Localized(panel, "Text", "rateus_text", 48, K.inkSoft, bold: false);
-        text.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(780, 190), new Vector2(0, -520));
+        text.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(780, 200), new Vector2(0, -480));
         text.lineSpacing = 1.1f;
-        K.TextButton(panel, "Rate", "rateus_rate", K.green, new Vector2(0.5f, 0), new Vector2(560, 150), new Vector2(0, 260), screen.RateUs, ArtNames.star);
-        K.TextButton(panel, "Later", "rateus_later", K.grey, new Vector2(0.5f, 0), new Vector2(560, 130), new Vector2(0, 100), screen.HandleClose, fontSize: 48);
+        K.TextButton(panel, "Rate", "rateus_rate", K.green, new Vector2(0.5f, 0), new Vector2(560, 150), new Vector2(0, 230), screen.RateUs, ArtNames.star);
+        K.TextButton(panel, "Later", "rateus_later", K.grey, new Vector2(0.5f, 0), new Vector2(560, 130), new Vector2(0, 70), screen.HandleClose, fontSize: 48);
         K.DialogAnimations(root, "Panel");
         return root;
     }

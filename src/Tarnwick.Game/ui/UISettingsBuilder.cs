@@ -30,17 +30,19 @@ public static class UISettingsBuilder
         back.rectTransform.pivot = new Vector2(0, 1);
         var title = K.Localized(body.sceneObject, "Title", "settings_title", 92, Color.white, outline: true, upperCase: true);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(700, 140), new Vector2(0, -220));
+        OneLine(title, 0.5f);
 
-        var face = K.Panel(body.sceneObject, "Card", new Vector2(0.5f, 0.5f), new Vector2(920, 1000), new Vector2(0, 160));
+        var face = K.Panel(body.sceneObject, "Card", new Vector2(0.5f, 0.5f), new Vector2(920, 800), new Vector2(0, 180));
         var card = face.sceneObject.parent!;
-        Switch(screen, card, "Sound", ArtNames.soundOn, ArtNames.soundOff, "settings_sound", nameof(UISettings.m_soundIsOn), -130, screen.HandleToggleSound);
-        Switch(screen, card, "Shadows", ArtNames.shadow, ArtNames.shadow, "settings_shadows", nameof(UISettings.m_shadowsIsOn), -310, screen.HandleToggleShadows);
-        var line = K.Icon(card, "Divider", ArtNames.whitePixel, new Vector2(0.5f, 1), new Vector2(800, 4), new Vector2(0, -410), new Color(0.17f, 0.19f, 0.27f, 0.12f));
+        Switch(screen, card, "Sound", ArtNames.soundOn, ArtNames.soundOff, "settings_sound", nameof(UISettings.m_soundIsOn), -140, screen.HandleToggleSound);
+        Switch(screen, card, "Shadows", ArtNames.shadow, ArtNames.shadow, "settings_shadows", nameof(UISettings.m_shadowsIsOn), -300, screen.HandleToggleShadows);
+        var line = K.Icon(card, "Divider", ArtNames.whitePixel, new Vector2(0.5f, 1), new Vector2(800, 4), new Vector2(0, -398), new Color(0.17f, 0.19f, 0.27f, 0.12f));
         line.preserveAspect = false;
 
-        K.Icon(card, "LanguageIcon", ArtNames.globe, new Vector2(0, 1), new Vector2(90, 90), new Vector2(110, -500), K.inkSoft);
+        Centred(K.Icon(card, "LanguageIcon", ArtNames.globe, new Vector2(0, 1), new Vector2(90, 90), new Vector2(110, -490), K.inkSoft).rectTransform);
         var label = K.Localized(card, "LanguageLabel", "settings_language", 58, K.ink, TextAnchor.MiddleLeft);
-        label.rectTransform.Place(new Vector2(0, 1), new Vector2(600, 100), new Vector2(480, -500));
+        Centred(label.rectTransform.Place(new Vector2(0, 1), new Vector2(620, 100), new Vector2(500, -490)));
+        OneLine(label, 0.5f);
         screen.dropDown = LanguageList(screen, body.sceneObject);
 
         K.TextButton(body.sceneObject, "Close", "menu_back", K.green, new Vector2(0.5f, 0), new Vector2(520, 150), new Vector2(0, 200), screen.HandleClose, ArtNames.back);
@@ -51,13 +53,17 @@ public static class UISettingsBuilder
     static void Switch(UISettings screen, SceneObject card, string name, string iconOn, string iconOff, string key, string path, float y, Action onClick)
     {
         var on = K.Icon(card, name + "IconOn", iconOn, new Vector2(0, 1), new Vector2(90, 90), new Vector2(110, y), K.inkSoft);
+        Centred(on.rectTransform);
         K.ShowWhen(on.sceneObject, path);
         var off = K.Icon(card, name + "IconOff", iconOff, new Vector2(0, 1), new Vector2(90, 90), new Vector2(110, y), new Color(0.42f, 0.45f, 0.56f, 0.5f));
+        Centred(off.rectTransform);
         K.ShowWhen(off.sceneObject, path, invert: true);
         var label = K.Localized(card, name + "Label", key, 58, K.ink, TextAnchor.MiddleLeft);
-        label.rectTransform.Place(new Vector2(0, 1), new Vector2(400, 100), new Vector2(380, y));
+        // From the icon to the switch: room for the longest name of the setting.
+        Centred(label.rectTransform.Place(new Vector2(0, 1), new Vector2(400, 100), new Vector2(380, y)));
+        OneLine(label, 0.5f);
 
-        var pill = UIFactory.CreateObject(name, card).Place(new Vector2(1, 1), new Vector2(280, 120), new Vector2(-190, y));
+        var pill = Centred(UIFactory.CreateObject(name, card).Place(new Vector2(1, 1), new Vector2(260, 110), new Vector2(-190, y)));
         var hit = UIFactory.Create<Image>("Hit", pill.sceneObject);
         hit.sprite = GameSprites.Get(ArtNames.whitePixel);
         hit.color = new Color(1, 1, 1, 0);
@@ -70,6 +76,20 @@ public static class UISettingsBuilder
         Face(pill.sceneObject, "Off", K.grey, "settings_off", path, invert: true);
     }
 
+    // A label kept on one line: in a language with longer words it draws smaller instead of breaking a word.
+    static void OneLine(Text label, float least)
+    {
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        K.ShrinkToFit(label, least);
+    }
+
+    // Positions in this card name the centre of each element.
+    static RectTransform Centred(RectTransform rt)
+    {
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        return rt;
+    }
+
     static void Face(SceneObject pill, string name, Color color, string key, string path, bool invert)
     {
         var face = K.Sliced(pill, name, ArtNames.button, color);
@@ -77,6 +97,7 @@ public static class UISettingsBuilder
         K.ShowWhen(face.sceneObject, path, invert);
         var caption = K.Localized(face.sceneObject, "Caption", key, 50, Color.white, outline: true, upperCase: true);
         caption.rectTransform.Stretch(14, 14, 14, 4);
+        OneLine(caption, 0.5f);
     }
 
     static Dropdown LanguageList(UISettings screen, SceneObject parent)
@@ -86,6 +107,7 @@ public static class UISettingsBuilder
         box.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(800, 130), languageCenter);
         var caption = K.Label(box.sceneObject, "Caption", 54, K.ink, TextAnchor.MiddleLeft);
         caption.rectTransform.Stretch(40, 12, 110, 0);
+        OneLine(caption, 0.6f);
         var arrow = K.Icon(box.sceneObject, "Arrow", ArtNames.play, new Vector2(1, 0.5f), new Vector2(64, 64), new Vector2(-60, 4), K.inkSoft);
         arrow.transform.localRotation = -90;
         var list = box.sceneObject.AddComponent<Dropdown>();

@@ -39,6 +39,8 @@ public static class UITopMenuBuilder
         var count = K.Label(bar.sceneObject, "Coins", 60, Color.white, TextAnchor.MiddleRight, outline: true);
         count.rectTransform.Stretch(100, 4, 26, 0);
         count.horizontalOverflow = HorizontalWrapMode.Overflow;
+        // Seven digits and their separators still fit, drawn smaller.
+        K.ShrinkToFit(count, 0.5f);
         var counter = count.sceneObject.AddComponent<FluidIntBinding>();
         counter.m_path = nameof(UITopMenu.m_coins);
         counter.m_lerpTime = 0.6f;

@@ -182,13 +182,13 @@ public abstract partial class BaseContext : BaseBindingBehaviourTarget
 
     void InitAnimations()
     {
-        if (animator is null) return;
-        if (animator.HasParameter(ShowTrigger))
-        {
-            m_showRoutine = StartRoutine(PlayShowAnimation());
-            AddAnimationDelayer(AnimationShowStateDelayer);
-        }
-        if (animator.HasParameter(HideTrigger)) AddAnimationDelayer(AnimationHideStateDelayer);
+        bool hasShow = animator is not null && animator.HasParameter(ShowTrigger);
+        bool hasHide = animator is not null && animator.HasParameter(HideTrigger);
+        if (hasShow) m_showRoutine = StartRoutine(PlayShowAnimation());
+        // A screen whose only animations are manual ones still holds a switch while they play.
+        bool manual = m_manualAnimators.Length > 0;
+        if (hasShow || manual) AddAnimationDelayer(AnimationShowStateDelayer);
+        if (hasHide || manual) AddAnimationDelayer(AnimationHideStateDelayer);
     }
 
     IEnumerator ShowNotification()
@@ -233,7 +233,11 @@ public abstract partial class BaseContext : BaseBindingBehaviourTarget
     {
         while (m_showAnimationInProgress || manualShowInProgress) yield return null;
         var a = animator;
-        if (a is null || a.isDestroyed) yield break;
+        if (a is null || a.isDestroyed || !a.HasParameter(HideTrigger))
+        {
+            while (manualHideInProgress) yield return null;
+            yield break;
+        }
         a.enabled = true;
         var old = a.GetCurrentAnimatorStateInfo(0);
         a.SetTrigger(HideTrigger);

@@ -148,4 +148,24 @@ public class AnimatorTests
     [InlineData(2f, 1f)]
     public void CurvesHoldTheirEndsAndBlendBetween(float t, float expected) =>
         Assert.Equal(expected, Curve.EaseInOut(0, 0, 1, 1).Evaluate(t), 4);
+
+    [Fact]
+    public void AClonedAnimatorHasItsOwnTriggersAndAnimatesItsOwnTree()
+    {
+        var (host, a, panel, _) = Make();
+        var copy = host.world.Clone(a.sceneObject).GetComponent<Animator>()!;
+        var copiedPanel = copy.sceneObject.Find("Panel")!;
+        host.Step();
+
+        copy.SetTrigger("Show");
+        host.StepSeconds(0.6f);
+
+        Assert.True(copy.GetCurrentAnimatorStateInfo(0).IsName("Shown"));
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("Idle")); // the original never saw the trigger
+        Assert.Equal(1f, copiedPanel.transform.localScale.X, 3);
+        Assert.Equal(1f, panel.transform.localScale.X, 3); // untouched
+        a.SetTrigger("Hide");
+        host.StepSeconds(0.1f);
+        Assert.True(copy.GetCurrentAnimatorStateInfo(0).IsName("Shown"));
+    }
 }

@@ -43,6 +43,12 @@ public class SceneTests
             Assert.NotNull(r.Load<Prefab>("UI/Thing"));
             Assert.Null(r.Load<TextAsset>("../outside"));
             Assert.Equal(new[] { "Levels/Level_1", "Levels/Level_2" }, r.List("Levels"));
+
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "UI", "Dialogs"));
+            File.WriteAllText(Path.Combine(dir.FullName, "UI", "Dialogs", "Tip.json"), "{}");
+            r.Register("UI/Menus/Top", new Prefab("Top", p => new SceneObject("Top", p)));
+            Assert.Equal(new[] { "UI/Thing" }, r.List("UI"));
+            Assert.Equal(new[] { "UI/Dialogs/Tip", "UI/Menus/Top", "UI/Thing" }, r.List("UI", recursive: true));
         }
         finally { dir.Delete(true); }
     }

@@ -74,6 +74,24 @@ public class BaseBindingTests : GameTest
         Assert.Null(label.bound);
         Assert.Null(label.boundTarget);
         Assert.Empty(label.shown);
+        // Said once, naming the binding, where it is and the name it looked for.
+        var warning = Assert.Single(log.At(LogLevel.Warning));
+        Assert.Equal($"IntLabel on 'screen/label' found no property '{path}': no target above it has a property of that name", warning);
+    }
+
+    [Fact]
+    public void ANameOfAnotherTypeOrNoTargetAtAllIsSaidSo()
+    {
+        var row = world.CreateObject("row");
+        row.AddComponent<Mistyped>();
+        Bind<IntLabel>(new SceneObject("label", row), "m_count");
+        Bind<IntLabel>(world.CreateObject("loose"), "m_count");
+        host.Step();
+        Assert.Equal(new[]
+        {
+            "IntLabel on 'row/label' found no property 'm_count': it is a BoolProperty, which this binding cannot show",
+            "IntLabel on 'loose' found no property 'm_count': there is no binding target above it",
+        }, log.At(LogLevel.Warning).OrderByDescending(w => w.Contains("row/")));
     }
 
     [Fact]

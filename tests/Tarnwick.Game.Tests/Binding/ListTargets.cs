@@ -78,7 +78,7 @@ public sealed class BindingUI
     /// one 100-unit row per item, cloned from an inactive template outside the content. Each row
     /// is a button (wired to its element's click handler) with a label bound to <c>m_title</c>.
     /// </summary>
-    public (ListScreen screen, ListBinding list) AddList(SceneObject? parent = null)
+    public (ListScreen screen, ListBinding list) AddList(SceneObject? parent = null, ElementKind kind = ElementKind.Plain)
     {
         var screen = UIFactory.Create<ListScreen>("Screen", parent ?? root);
         screen.GetComponent<RectTransform>()!.Stretch();
@@ -86,9 +86,19 @@ public sealed class BindingUI
         var template = UIFactory.Create<Image>("Row", screen.sceneObject);
         template.sceneObject.SetActive(false);
         template.rectTransform.sizeDelta = new Vector2(600, 100);
-        var element = template.sceneObject.AddComponent<CommonListElement>();
-        var button = template.sceneObject.AddComponent<Button>();
-        button.onClick.Add(element.ButtonClickHandler);
+        BaseListElement element = kind switch
+        {
+            ElementKind.Animated => template.sceneObject.AddComponent<CommonAnimatedListElement>(),
+            ElementKind.Draggable => template.sceneObject.AddComponent<CommonDraggableListElement>(),
+            _ => template.sceneObject.AddComponent<CommonListElement>(),
+        };
+        if (kind == ElementKind.Animated) ScreenAnimations.Attach(template.sceneObject, ScreenAnimations.ListElementPop(0.2f, 0.1f));
+        // A draggable row clicks through its release; a button would click it a second time.
+        if (kind != ElementKind.Draggable)
+        {
+            var button = template.sceneObject.AddComponent<Button>();
+            button.onClick.Add(element.ButtonClickHandler);
+        }
         var label = UIFactory.Create<Text>("Label", template.sceneObject);
         label.rectTransform.Stretch();
         label.sceneObject.AddComponent<TextBinding>().m_path = "m_title";
@@ -113,6 +123,9 @@ public sealed class BindingUI
         return (screen, list);
     }
 }
+
+/// <summary>The element class of a test list's template.</summary>
+public enum ElementKind { Plain, Animated, Draggable }
 
 /// <summary>An item that carries a list of its own (a group of rows).</summary>
 public sealed class Group(params Row[] rows) : BaseListElementData

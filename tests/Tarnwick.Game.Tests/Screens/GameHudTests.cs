@@ -190,6 +190,27 @@ public class GameHudTests : RunScreenTest
         Assert.Equal(1f, world.time.timeScale);
     }
 
+    [Fact]
+    public void MinimisingPausesTheRunAndAfterTheResumeItGoesOnWhereItStood()
+    {
+        var hud = StartWithHud(2);
+        int throws = hud.m_bulletsCount.value;
+        world.NotifyPause(true);
+        Assert.True(hud.m_paused.value);
+        Assert.Equal(0f, world.time.timeScale);
+        // A long while minimised: nothing moves, and coming back keeps the pause for the player to lift.
+        host.StepSeconds(30);
+        world.NotifyPause(false);
+        host.Step();
+        Assert.True(hud.m_paused.value);
+        hud.HandlePause();
+        host.StepSeconds(1);
+        Assert.False(hud.m_paused.value);
+        Assert.Equal(1f, world.time.timeScale);
+        Assert.Equal((2, throws), (game.currentLevelIndex, hud.m_bulletsCount.value));
+        Assert.IsType<UIGameHUD>(Shown<UIGameHUD>());
+    }
+
     [Theory]
     [InlineData(false, -12f)]
     [InlineData(true, -6f)]

@@ -49,6 +49,8 @@ public class MainMenuTests : MenuTest
         Assert.InRange(paid, 2 * a, 3 * a);
         Assert.Equal("+" + paid, menu.m_lastGiftBonus.value);
         Assert.True(menu.m_giftAnimation!.isPlaying);
+        // Stored with the coins, so a crash right after cannot lose the gift the timer says was taken.
+        Assert.Contains($"\"coins\":\"{coins + paid}\"", global::Prefs.TryCatchPrefs.store.GetString(typeof(PlayerModel).FullName!, ""));
         // Collected: the next one is eight hours away, and a second tap pays nothing.
         Assert.False(menu.m_giftAvailable.value);
         Assert.Equal("08:00:00", menu.m_giftTimer.value);

@@ -80,6 +80,23 @@ public class MenuOffersTests : MenuTest
     }
 
     [Fact]
+    public void AReminderThatFellDueWhileTheGameWasClosedShowsOnceInTheNoticeStrip()
+    {
+        // Closed for thirty hours: the one-day reminder fell due, the three-day one did not.
+        Advance(TimeSpan.FromHours(30));
+        Relaunch(new Tarnwick.Game.Scenes.GameBootOptions { sounds = false, startLevel = 1 });
+        Assert.True(host.StepUntil(() => game.state == StruggleGameState.State.Game, 300), "no run started");
+        Assert.Equal("Your knives miss you! A fresh target is hanging by a thread. Come back and cut it down!", NoticeBanner.instance!.shownText);
+        // Taken out of the schedule: no menu visit rescheduled anything in this run.
+        var left = Assert.Single(new LocalNotificationScheduler(dataDir).scheduled);
+        Assert.Equal("Still sharp?", left.title);
+
+        Relaunch(new Tarnwick.Game.Scenes.GameBootOptions { sounds = false, startLevel = 1 });
+        Assert.True(host.StepUntil(() => game.state == StruggleGameState.State.Game, 300), "no run started");
+        Assert.Null(NoticeBanner.instance!.shownText);
+    }
+
+    [Fact]
     public void AFailingNotificationServiceIsLoggedAndTheMenuOpensAsUsual()
     {
         Notifications.scheduler = new FailingScheduler();

@@ -80,6 +80,19 @@ public class PlayFlowTests : MenuTest
     }
 
     [Fact]
+    public void TheCoinBarStaysOnViewIntoTheRunAndMovesBelowTheThrowCounter()
+    {
+        var bar = Shown<UITopMenu>()!;
+        Assert.Equal(bar.menuPosition, bar.m_bar!.anchoredPosition);
+        ClickPlay();
+        Assert.Same(bar, Shown<UITopMenu>());
+        Assert.Equal(bar.runPosition, bar.m_bar.anchoredPosition);
+        Shown<UIGameHUD>()!.HandleExit();
+        Assert.True(host.StepUntil(() => Shown<UIMainMenu>() is not null, 120), "the exit did not lead to the menu");
+        Assert.Equal(bar.menuPosition, Shown<UITopMenu>()!.m_bar!.anchoredPosition);
+    }
+
+    [Fact]
     public void TheHudsExitLeadsToTheMenuWhichThenOffersToContinue()
     {
         player.inGameLastLevelIndex = 8;

@@ -6,7 +6,8 @@ namespace Binding.Base;
 /// The base of every binding component: at its start it looks for the property named
 /// <see cref="m_path"/> on the nearest binding target of its own node or an ancestor, shows its
 /// value once, and then follows every change until it is destroyed. A binding that finds
-/// nothing at its start stays inert for its whole life.
+/// nothing at its start stays inert for its whole life, and says so once in the log: a name
+/// that matches nothing is a wiring mistake that would otherwise only show as a blank widget.
 /// </summary>
 public abstract class BaseBinding : Behaviour
 {
@@ -33,6 +34,7 @@ public abstract class BaseBinding : Behaviour
     {
         m_propertyName = m_path;
         FindTarget();
+        if (m_property is null) Log.Warning(DescribeMiss());
         Bind(true);
         if (m_property is not null) OnUpdateValue();
     }
@@ -107,6 +109,41 @@ public abstract class BaseBinding : Behaviour
             m_target = candidate;
             return;
         }
+    }
+
+    /// <summary>
+    /// Whether a search from this binding's node would find an acceptable property now, without
+    /// binding (for checks over whole screens); <paramref name="problem"/> says why not.
+    /// </summary>
+    public bool CanResolve(out string? problem)
+    {
+        var (name, held, target) = (m_propertyName, m_property, m_target);
+        try
+        {
+            m_propertyName = m_path;
+            m_property = null;
+            m_target = null;
+            FindTarget();
+            problem = m_property is null ? DescribeMiss() : null;
+            return m_property is not null;
+        }
+        finally { (m_propertyName, m_property, m_target) = (name, held, target); }
+    }
+
+    string DescribeMiss()
+    {
+        // Name what was there instead, so the message points at the fix.
+        string? wrongType = null;
+        bool anyTarget = false;
+        for (var node = sceneObject; node is not null && wrongType is null; node = node.parent)
+            if (node.GetComponent<IBindingTarget>() is { } candidate)
+            {
+                anyTarget = true;
+                if (FindProperty(candidate.GetProperties()) is { } other) wrongType = other.GetType().Name;
+            }
+        string why = wrongType is not null ? $"it is a {wrongType}, which this binding cannot show"
+            : anyTarget ? "no target above it has a property of that name" : "there is no binding target above it";
+        return $"{GetType().Name} on '{sceneObject.hierarchyPath}' found no property '{m_propertyName}': {why}";
     }
 
     BaseProperty? FindProperty(BaseProperty[] properties)

@@ -14,8 +14,12 @@ namespace Binding.Components;
 /// elements; otherwise its own node does. Elements are cloned and destroyed, never pooled.
 /// Keep the template outside the content (an inactive template is fine: clones are switched
 /// on), and let the content hold only the elements, so child positions match item positions.
+/// With an animated template (<see cref="BaseAnimatedListElement"/>) the elements come in one after
+/// the other after every change, and <see cref="ShowManually"/>/<see cref="HideManually"/> play that
+/// on demand; with a draggable one (<see cref="BaseDraggableListElement"/>) the player reorders the
+/// items by holding an element and dragging it.
 /// </summary>
-public class ListBinding : BaseBinding<ListProperty>
+public partial class ListBinding : BaseBinding<ListProperty>
 {
     /// <summary>The element cloned once per item (set in the scene).</summary>
     public BaseListElement? m_elementTemplate;
@@ -79,11 +83,21 @@ public class ListBinding : BaseBinding<ListProperty>
         m_viewport = m_scrollRect is not null ? m_scrollRect.viewport : own;
         m_scrollVertical = m_scrollRect?.vertical ?? false;
         m_scrollHorizontal = m_scrollRect?.horizontal ?? false;
+        ReadTemplateKind();
+    }
+
+    // Builders often set the template after adding the binding, so it is read again at the start.
+    void ReadTemplateKind()
+    {
+        var template = m_elementTemplate is { isDestroyed: false } t ? t : null;
+        m_canDragElements = template is BaseDraggableListElement;
+        m_canAnimateElements = template is BaseAnimatedListElement;
     }
 
     /// <summary>The start step: binds and builds one element per item, then follows the list's single changes.</summary>
     protected override void Start()
     {
+        ReadTemplateKind();
         base.Start();
         Listen(property);
     }
@@ -196,6 +210,7 @@ public class ListBinding : BaseBinding<ListProperty>
         // Templates are usually kept switched off so they do not show or bind themselves.
         node.SetActive(true);
         element.Init(item);
+        if (m_canDragElements && element is BaseDraggableListElement draggable) ListenToDrag(draggable, true);
         return element;
     }
 
@@ -215,8 +230,10 @@ public class ListBinding : BaseBinding<ListProperty>
         m_elements.Clear();
     }
 
-    static void DestroyElement(BaseListElement element)
+    void DestroyElement(BaseListElement element)
     {
+        if (element is BaseDraggableListElement draggable) ListenToDrag(draggable, false);
+        if (ReferenceEquals(element, m_draggableElement)) CancelDrag();
         var node = element.sceneObject;
         if (node.isDestroyed) return;
         // Destruction waits for the end of the frame; taken off the content at once, the element
@@ -226,16 +243,70 @@ public class ListBinding : BaseBinding<ListProperty>
         SceneObject.Destroy(node);
     }
 
+    // ---- animated elements ----
+
     /// <summary>
-    /// Runs after every change of the elements, once per in-place batch: the place where animated
-    /// elements restart their staggered show. Plain elements have nothing to refresh.
+    /// Runs after every change of the elements, once per in-place batch: element i of n waits
+    /// <see cref="m_elementAnimationDelay"/> × i before its show and × (n − i) before its hide, and
+    /// with <see cref="m_showOnRebuild"/> the staggered show starts again. Nothing for plain elements.
     /// </summary>
-    protected virtual void RefreshAnimation() { }
+    protected virtual void RefreshAnimation()
+    {
+        if (!m_canAnimateElements || m_elements.Count == 0) return;
+        int n = m_elements.Count;
+        for (int i = 0; i < n; i++)
+            if (m_elements[i] is BaseAnimatedListElement e) e.SetDelays(m_elementAnimationDelay * i, m_elementAnimationDelay * (n - i));
+        if (m_showOnRebuild) ShowManually();
+    }
+
+    /// <summary>
+    /// Plays the staggered show: every element back to its waiting pose, then each shows after its
+    /// delay. Only for animated elements, with at least one element, while the list is on view.
+    /// </summary>
+    public void ShowManually()
+    {
+        if (!m_canAnimateElements || m_elements.Count == 0 || !sceneObject.activeInHierarchy) return;
+        foreach (var e in m_elements) (e as BaseAnimatedListElement)?.HideInstant();
+        foreach (var e in m_elements) (e as BaseAnimatedListElement)?.Show();
+    }
+
+    /// <summary>Plays the staggered hide (the last element first). Only for animated elements, while the list is on view.</summary>
+    public void HideManually()
+    {
+        if (!m_canAnimateElements || !sceneObject.activeInHierarchy) return;
+        foreach (var e in m_elements) (e as BaseAnimatedListElement)?.Hide();
+    }
+
+    /// <summary>For a toggle's value-changed event: shows when <paramref name="value"/> is true.</summary>
+    public void ShowManuallyForToggle(bool value)
+    {
+        if (value) ShowManually();
+    }
+
+    /// <summary>Whether some element is playing its show (false while the list is off view).</summary>
+    public bool IsAnyManualShowInProgress()
+    {
+        if (!sceneObject.activeInHierarchy) return false;
+        foreach (var e in m_elements)
+            if (e is BaseAnimatedListElement { showInProgress: true }) return true;
+        return false;
+    }
+
+    /// <summary>Whether some element is playing its hide (false while the list is off view).</summary>
+    public bool IsAnyManualHideInProgress()
+    {
+        if (!sceneObject.activeInHierarchy) return false;
+        foreach (var e in m_elements)
+            if (e is BaseAnimatedListElement { hideInProgress: true }) return true;
+        return false;
+    }
 
     /// <summary>Removes every handler on the list, the property and its target.</summary>
     protected override void OnDestroy()
     {
         Listen(null);
+        foreach (var e in m_elements)
+            if (e is BaseDraggableListElement d) ListenToDrag(d, false);
         base.OnDestroy();
     }
 
@@ -245,5 +316,8 @@ public class ListBinding : BaseBinding<ListProperty>
         base.OnCloned(original, map);
         m_listened = null;
         m_changeValueInProgress = false;
+        m_draggableElement = null;
+        m_draggableElementBlank = null;
+        m_draggableElementIndex = -1;
     }
 }

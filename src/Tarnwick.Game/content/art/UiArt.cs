@@ -35,7 +35,7 @@ public static class UiArt
         yield return WhiteIcon(ArtNames.soundOff, Speaker() | Shapes.Capsule(62, 36, 82, 60, 5.5f) | Shapes.Capsule(62, 60, 82, 36, 5.5f));
         yield return WhiteIcon(ArtNames.heart, Shapes.Heart(48, 14, 68));
         yield return WhiteIcon(ArtNames.info, Shapes.Circle(48, 74, 8) | Shapes.Capsule(48, 20, 48, 54, 8));
-        yield return WhiteIcon(ArtNames.shadow, Shapes.Circle(46, 58, 24) | Shapes.Ellipse(52, 20, 30, 8));
+        yield return WhiteIcon(ArtNames.shadow, Shapes.Ring(38, 58, 20, 7) | Shapes.Ellipse(60, 20, 28, 7));
         yield return WhiteIcon(ArtNames.globe, Globe());
         yield return WhitePixel();
         yield return SoftParticle();
