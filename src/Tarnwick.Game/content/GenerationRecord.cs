@@ -67,4 +67,28 @@ public sealed class GenerationRecord
     }
 
     public void Save(string contentRoot) => LevelFileWriter.Write(PathIn(contentRoot), Write());
+
+    /// <summary>
+    /// Adds <paramref name="made"/> to the record on disk, read afresh under a lock file, so
+    /// generators running side by side on other blocks keep each other's entries.
+    /// </summary>
+    public static void Merge(string contentRoot, IEnumerable<Entry> made)
+    {
+        var lockPath = PathIn(contentRoot) + ".lock";
+        for (int tries = 0; ; tries++)
+        {
+            try
+            {
+                using var held = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+                var record = Load(contentRoot);
+                foreach (var e in made) record.Set(e);
+                record.Save(contentRoot);
+                return;
+            }
+            catch (IOException) when (tries < 600)
+            {
+                Thread.Sleep(100);
+            }
+        }
+    }
 }

@@ -17,7 +17,7 @@ public static class LevelGeneration
     /// <summary>The seed the shipped levels were generated with.</summary>
     public const int defaultSeed = 2600;
     /// <summary>Attempts per level before the generator gives up on it.</summary>
-    public const int maxAttempts = 40;
+    public const int maxAttempts = 80;
 
     public static int Run(TextWriter output, string contentRoot, LevelRange range, int seed, int jobs, Func<ProcessStartInfo>? launchWorker)
     {
@@ -27,7 +27,7 @@ public static class LevelGeneration
             return 1;
         }
         var clock = Stopwatch.StartNew();
-        var record = GenerationRecord.Load(contentRoot);
+        var record = new GenerationRecord();
         var blocks = Enumerable.Range(range.first, range.last - range.first + 1).GroupBy(n => (n - 1) / 6).Select(g => g.ToList()).ToList();
         int made = 0, failed = 0, attempts = 0;
         var gate = new object();
@@ -40,7 +40,10 @@ public static class LevelGeneration
             }
         }
         using (var workers = new TrialWorkers(jobs, launchWorker))
-            Parallel.ForEach(blocks, new ParallelOptions { MaxDegreeOfParallelism = workers.jobs }, levels =>
+            // One block at a time to each thread: blocks take very different times, and handing them
+            // out in chunks left the last chunk running alone.
+            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(blocks, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering),
+                new ParallelOptions { MaxDegreeOfParallelism = workers.jobs }, levels =>
             {
                 // The boss last: it must top what the others ask.
                 var order = levels.Where(n => n % 6 != 0).Concat(levels.Where(n => n % 6 == 0)).ToList();
@@ -61,7 +64,7 @@ public static class LevelGeneration
                     if (n % 6 != 0) othersMax = MathF.Max(othersMax, used);
                 }
             });
-        record.Save(contentRoot);
+        GenerationRecord.Merge(contentRoot, record.entries);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"GENERATED levels={made} failed={failed} attempts={attempts} seed={seed} jobs={jobs} seconds={clock.Elapsed.TotalSeconds:0}"));
         return failed == 0 ? 0 : 1;
@@ -84,18 +87,29 @@ public static class LevelGeneration
             if (!outcome.accepted)
             {
                 why = outcome.rejection!;
+                say(string.Create(CultureInfo.InvariantCulture, $"REJECT {n} attempt={attempt} reason=\"{why}\""));
                 continue;
             }
             float used = outcome.final!.plainBudgetUsed;
             float least = MinThrows(n);
+            // A little under the most a level may ask, so that a small change in play elsewhere does not tip it over.
+            float most = (n % 6 == 0 ? LevelValidator.maxBossThrows : LevelValidator.maxThrows) * 0.95f;
+            if (outcome.final.plainThrows > most)
+            {
+                why = string.Create(CultureInfo.InvariantCulture, $"{outcome.final.plainThrows:0.0} throws, near the most a level may ask");
+                say(string.Create(CultureInfo.InvariantCulture, $"REJECT {n} attempt={attempt} reason=\"{why}\""));
+                continue;
+            }
             if (outcome.final.plainThrows < least)
             {
                 why = string.Create(CultureInfo.InvariantCulture, $"over in {outcome.final.plainThrows:0.0} throws, fewer than {least:0}");
+                say(string.Create(CultureInfo.InvariantCulture, $"REJECT {n} attempt={attempt} reason=\"{why}\""));
                 continue;
             }
             if (used <= mustTop)
             {
                 why = string.Create(CultureInfo.InvariantCulture, $"a boss that asks {used:0.00} of the budget does not top its block ({mustTop:0.00})");
+                say(string.Create(CultureInfo.InvariantCulture, $"REJECT {n} attempt={attempt} reason=\"{why}\""));
                 continue;
             }
             var text = LevelGenerator.Text(data, outcome.knivesMult);

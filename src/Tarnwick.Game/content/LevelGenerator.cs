@@ -485,12 +485,27 @@ public static class LevelGenerator
             Take(sweep, at.x, at.y);
             var p = Add("plate", shape, w, h, at.x, at.y, kinematic: false);
             p.rotation = 0;
-            // Two pins high on either side, chained: cut one and the other lets go too.
+            // Two pins high on either side, chained: cut one and the other lets go too. On a shape
+            // whose corners are cut away there, the pins move in until both sit on the piece.
             float ox = R(w / 100f * 0.3f), oy = R(h / 100f * 0.2f);
+            var picture = PiecePictures.Get(shape, w, h, p.points, 'A');
+            for (int i = 0; i < 6 && !(Solid(picture, -ox, oy) && Solid(picture, ox, oy)); i++)
+            {
+                ox = R(ox * 0.75f);
+                oy = R(oy * 0.75f);
+            }
             string a = p.id + "_l", b = p.id + "_r";
             p.fixtures.Add(new FixtureData { id = a, offset = [-ox, oy], connectedFixture = b });
             p.fixtures.Add(new FixtureData { id = b, offset = [ox, oy], connectedFixture = a });
             return true;
+        }
+
+        // Whether the pin at (x, y) of the piece's own units sits on a solid pixel of its picture, as the loader tests it.
+        static bool Solid(Tarnwick.Engine.Destructible.DestructiblePicture picture, float x, float y)
+        {
+            int px = (int)MathF.Floor(x * 100f + picture.width * 0.5f), py = (int)MathF.Floor(y * 100f + picture.height * 0.5f);
+            return px >= 0 && py >= 0 && px < picture.width && py < picture.height
+                && picture.originalSolid.Get(px, py) && picture.GetPixel(px, py).a >= Tarnwick.Engine.Destructible.PixelMask.solidAlpha;
         }
 
         bool Rodded()

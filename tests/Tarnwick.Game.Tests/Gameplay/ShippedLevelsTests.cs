@@ -12,10 +12,13 @@ public sealed class ShippedLevelsTests : IDisposable
 {
     readonly LogCapture log = new();
 
+    // Every hand-made level, and a fixed sample of the generated ones (each generated level was
+    // played whole when it was made, and the validator plays them all again).
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        foreach (var n in LevelValidator.FindLevels(PlayerDataTest.ContentRoot())) data.Add(n);
+        foreach (var n in LevelValidator.FindLevels(PlayerDataTest.ContentRoot()))
+            if (n < LevelGenerator.firstLevel || n % 50 == 0 || n == LevelGenerator.firstLevel || n == 599) data.Add(n);
         return data;
     }
 
