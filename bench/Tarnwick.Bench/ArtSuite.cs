@@ -7,7 +7,8 @@ namespace Tarnwick.Bench;
 /// <summary>
 /// Cost of the generated art. <c>art.all_cold</c> is the first call in the process (JIT included,
 /// with the JIT's own share), <c>art.all</c> the steady cost of the whole start-up set,
-/// <c>art.piece_512</c> and <c>art.shadow_512</c> one largest level piece and its shadow. With
+/// <c>art.piece_512</c> and <c>art.shadow_512</c> one largest level piece and its shadow,
+/// <c>art.decorations</c> the menu's decorations and seasonal pictures. With
 /// TARNWICK_ART_SHEETS=DIR it also writes contact sheets of the art to DIR.
 /// </summary>
 public static class ArtSuite
@@ -30,6 +31,14 @@ public static class ArtSuite
         var piece = PieceArt.Create(PieceShape.Gear, 512, 512, 7, 1);
         Measure.Report("art.piece_512", Measure.Time(() => PieceArt.Create(PieceShape.Gear, 512, 512, 7, 1), iterations: 30, warmup: 3));
         Measure.Report("art.shadow_512", Measure.Time(() => PieceArt.CreateShadow(piece), iterations: 30, warmup: 3));
+
+        // The menu's decorations, every season's included (its screen is built at start-up).
+        Measure.Report("art.decorations", Measure.Time(() =>
+        {
+            var resources = new ResourceRegistry();
+            DecorationArt.Register(resources);
+            foreach (var name in DecorationArt.names) resources.Load(name);
+        }, iterations: 30, warmup: 3), ("textures", DecorationArt.names.Count()));
 
         var dir = Environment.GetEnvironmentVariable("TARNWICK_ART_SHEETS");
         if (!string.IsNullOrEmpty(dir)) WriteSheets(art, dir);

@@ -19,6 +19,7 @@ public static class Program
         ["frame"] = FrameSuite.Run,
         ["boot"] = BootSuite.Run,
         ["prefs"] = PrefsSuite.Run,
+        ["soak"] = SoakSuite.Run,
     };
 
     public static int Main(string[] args)

@@ -54,6 +54,12 @@ public static class Program
             }
         }
 
+        if (options.resetProfile)
+        {
+            int reset = ProfileReset.Run(options.dataDir ?? Application.DefaultDataPath(), Console.Out, Console.Error);
+            if (reset != 0) return reset;
+        }
+
         var session = ReplaySession.From(options, out var replayError);
         if (replayError is not null)
         {

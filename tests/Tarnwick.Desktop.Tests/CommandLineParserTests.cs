@@ -66,6 +66,9 @@ public class CommandLineParserTests
     [InlineData("--language Japanese,Korean", "--language needs a language name such as Japanese or German, not 'Japanese,Korean'")]
     [InlineData("--language Unknown", "--language needs a language name such as Japanese or German, not 'Unknown'")]
     [InlineData("--binding-gallery --gallery", "--binding-gallery and --gallery exclude each other")]
+    [InlineData("--date 24.12.2025", "--date needs a day as YYYY-MM-DD, such as 2025-12-24, not '24.12.2025'")]
+    [InlineData("--date 2025-02-30", "--date needs a day as YYYY-MM-DD, such as 2025-12-24, not '2025-02-30'")]
+    [InlineData("--date 2025-12-24T10:00", "--date needs a day as YYYY-MM-DD, such as 2025-12-24, not '2025-12-24T10:00'")]
     public void BadCommandLinesGiveAOneLineError(string line, string expectedStart)
     {
         var o = CommandLineParser.Parse(line.Split(' '), out var error);
@@ -89,6 +92,19 @@ public class CommandLineParserTests
         Assert.Null(error);
         Assert.Equal(StartScene.FontCheck, o!.scene);
         Assert.Equal(expected, o.language);
+    }
+
+    [Fact]
+    public void TheDateFlagSetsTodayFromItsNoon()
+    {
+        var o = CommandLineParser.Parse(["--date", "2025-12-24"], out var error);
+        Assert.Null(error);
+        Assert.Equal(new DateOnly(2025, 12, 24), o!.date);
+        var app = new Tarnwick.Engine.Application();
+        EngineSetup.SetToday(app, o.date!.Value);
+        var now = app.localNow;
+        Assert.Equal(new DateTime(2025, 12, 24, 12, 0, 0), now, TimeSpan.FromMinutes(1));
+        Assert.True(app.localNow >= now); // and the clock runs on from there
     }
 
     [Fact]

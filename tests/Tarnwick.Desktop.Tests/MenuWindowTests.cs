@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using Tarnwick.Game.UIResources;
@@ -12,81 +11,48 @@ namespace Tarnwick.Desktop.Tests;
 public sealed class MenuWindowTests : IDisposable
 {
     readonly DirectoryInfo m_dir = Directory.CreateTempSubdirectory("tarnwick-menu-window-");
-    VirtualDesktop? m_desktop;
-    Process? m_game;
-    readonly ConcurrentQueue<string> m_log = new();
+    WindowGame? m_game;
 
     [PointerWindowFact]
-    public void AFreshPlayerClicksPlayAndComesBackToTheMenuWithTheBackKey()
+    public void AReturningPlayerClicksPlayAndComesBackToTheMenuWithTheBackKey()
     {
-        m_desktop = VirtualDesktop.Start();
-        var psi = ChildProgram.Start(m_dir.FullName, virtualDisplay: false, new Dictionary<string, string?> { ["DISPLAY"] = m_desktop.display },
-            "--data-dir", Path.Combine(m_dir.FullName, "data"), "--verbose", "--frames", "10000");
-        psi.RedirectStandardInput = false;
-        m_game = Process.Start(psi)!;
-        m_game.ErrorDataReceived += (_, e) => { if (e.Data is not null) m_log.Enqueue(e.Data); };
-        m_game.OutputDataReceived += (_, e) => { if (e.Data is not null) m_log.Enqueue(e.Data); };
-        m_game.BeginErrorReadLine();
-        m_game.BeginOutputReadLine();
-
-        WaitForLog("State MainMenuLoadingState -> MainMenuState", 60, "the game did not open at the main menu");
-        var window = m_desktop.FindWindow("Tarnwick");
+        var data = Path.Combine(m_dir.FullName, "data");
+        SeedReturningPlayer(data);
+        var game = m_game = WindowGame.Start(m_dir.FullName, "--data-dir", data, "--frames", "10000");
+        game.WaitForLog("State GDPRState -> MainMenuState", 60, "the game did not open at the main menu");
+        var window = game.window;
 
         // Play, clicked where the button is drawn; clicked again if the menu was still fading in.
-        Retry(() => window.Click(UIMainMenuBuilder.playButtonCenter), "State MainMenuState -> StruggleGameState", "the play button did not start a run");
-        WaitForLog(" at position 1:", 20, "no level was spawned");
+        game.Retry(() => window.Click(UIMainMenuBuilder.playButtonCenter), "State MainMenuState -> StruggleGameState", "the play button did not start a run");
+        game.WaitForLog(" at position 1:", 20, "no level was spawned");
 
-        // A fresh player's "how to play" message, then pause, then leave: the back key each time.
-        Retry(() => window.Key("Escape"), "State StruggleGameState -> MainMenuState", "the back key did not lead back to the menu", attempts: 6);
+        // Pause, then leave: the back key each time.
+        game.Retry(() => window.Key("Escape"), "State StruggleGameState -> MainMenuState", "the back key did not lead back to the menu", attempts: 6);
 
         // Out through the exit confirmation: the back key asks, "quit" answers.
         Thread.Sleep(1200);
         window.Key("Escape");
         Thread.Sleep(800);
         window.Click(UIMainMenuBuilder.exitYesCenter);
-        Assert.True(m_game.WaitForExit(30_000), "the game did not quit from its exit confirmation\n" + LogText());
-        m_game.WaitForExit();
-        Assert.True(m_game.ExitCode == 0, $"exit code {m_game.ExitCode}\n{LogText()}");
-        Assert.DoesNotContain(m_log, l => l.StartsWith("[error]") || l.StartsWith("[exception]"));
+        Assert.True(game.process.WaitForExit(30_000), "the game did not quit from its exit confirmation\n" + game.LogText());
+        game.process.WaitForExit();
+        Assert.True(game.process.ExitCode == 0, $"exit code {game.process.ExitCode}\n{game.LogText()}");
+        game.AssertNoErrors();
     }
 
-    string LogText() => string.Join("\n", m_log.TakeLast(60));
-
-    bool HasLog(string text) => m_log.Any(l => l.Contains(text, StringComparison.Ordinal));
-
-    void WaitForLog(string text, double seconds, string failure)
+    /// <summary>A player who has answered the consent question and been through the tutorial: the game opens at the menu.</summary>
+    static void SeedReturningPlayer(string data)
     {
-        var watch = Stopwatch.StartNew();
-        while (!HasLog(text))
-        {
-            Assert.False(m_game!.HasExited, failure + ": the game ended\n" + LogText());
-            Assert.True(watch.Elapsed.TotalSeconds < seconds, failure + "\n" + LogText());
-            Thread.Sleep(50);
-        }
-    }
-
-    // Input is given again until the game answers with the log line (a screen still animating ignores taps).
-    void Retry(Action input, string answer, string failure, int attempts = 5)
-    {
-        for (int i = 0; i < attempts; i++)
-        {
-            Thread.Sleep(1200);
-            input();
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed.TotalSeconds < 2)
-            {
-                if (HasLog(answer)) return;
-                Thread.Sleep(50);
-            }
-        }
-        Assert.Fail(failure + "\n" + LogText());
+        Directory.CreateDirectory(data);
+        var store = new Tarnwick.Engine.Platform.FilePreferenceStore(data);
+        var player = new Prefs.Models.PlayerModel { tutorialFinished = true, gdprStatus = 2, knivesUnlocked = [0], knifeProgress = new() { [0] = 0 } };
+        store.SetString(player.storageKey, Prefs.RecordText.Write(player));
+        Assert.True(store.Flush());
     }
 
     public void Dispose()
     {
-        if (m_game is { HasExited: false }) m_game.Kill(entireProcessTree: true);
         m_game?.Dispose();
-        m_desktop?.Dispose();
         try { m_dir.Delete(recursive: true); }
         catch (IOException) { }
     }

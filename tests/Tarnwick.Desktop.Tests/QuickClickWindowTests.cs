@@ -10,14 +10,22 @@ namespace Tarnwick.Desktop.Tests;
 /// <summary>A test that clicks into a real window: skipped, with the reason, without xvfb-run and xdotool.</summary>
 public sealed class PointerWindowFactAttribute : FactAttribute
 {
-    public PointerWindowFactAttribute()
-    {
-        if (WindowEnvironment.xvfbRun is null) Skip = "no xvfb-run on PATH (install xvfb and xauth to run the window tests)";
-        else if (WindowEnvironment.FindOnPath("xdotool") is null) Skip = "no xdotool on PATH (install xdotool to click into the window)";
-    }
+    public PointerWindowFactAttribute() => Skip = SkipReason();
+
+    /// <summary>Why a test that clicks into a window cannot run here, or null.</summary>
+    public static string? SkipReason() =>
+        WindowEnvironment.xvfbRun is null ? "no xvfb-run on PATH (install xvfb and xauth to run the window tests)"
+        : WindowEnvironment.FindOnPath("xdotool") is null ? "no xdotool on PATH (install xdotool to click into the window)"
+        : null;
 }
 
-/// <summary>Clicks shorter than a frame, in the real window, with the real pointer.</summary>
+/// <summary>A table of cases that click or type into a real window: skipped like <see cref="PointerWindowFactAttribute"/>.</summary>
+public sealed class PointerWindowTheoryAttribute : TheoryAttribute
+{
+    public PointerWindowTheoryAttribute() => Skip = PointerWindowFactAttribute.SkipReason();
+}
+
+/// <summary>Clicks and key taps shorter than a frame, in the real window, with the real pointer and keyboard.</summary>
 public sealed class QuickClickWindowTests : IDisposable
 {
     readonly DirectoryInfo m_dir = Directory.CreateTempSubdirectory("tarnwick-clicks-");
@@ -84,6 +92,31 @@ public sealed class QuickClickWindowTests : IDisposable
             Assert.Contains("REPLAY same", output);
         }
         finally { Log.writeToStandardError = writing; }
+    }
+
+    [PointerWindowTheory]
+    [InlineData("Escape")]
+    [InlineData("BackSpace")]
+    public void QuickTapsOfABackKeyPauseTheRunAndLeaveIt(string key)
+    {
+        var data = Path.Combine(m_dir.FullName, "data");
+        SeedReturningPlayer(data);
+        using var game = WindowGame.Start(m_dir.FullName, "--level", "2", "--stats", "--data-dir", data);
+        game.WaitForLog("first_interactive", 60, "the first level did not come up");
+        var window = game.window;
+        // Pressed and released at once (a keyboard's fastest tap): both reach the window between
+        // two frames, so the key never reads as down on a frame. The first tap pauses the run, the
+        // next leaves it; a tap while a screen still animates is ignored, so it is given again.
+        game.Retry(() =>
+        {
+            game.desktop.Run(10, "windowfocus", "--sync", window.id);
+            game.desktop.Run(10, "key", "--delay", "0", key);
+        }, "State StruggleGameState -> MainMenuState", $"quick taps of {key} did not lead out of the run", attempts: 8);
+        game.desktop.Close(window.id);
+        Assert.True(game.process.WaitForExit(30_000), "the close button did not end the program\n" + game.LogText());
+        game.process.WaitForExit();
+        Assert.True(game.process.ExitCode == 0, $"exit code {game.process.ExitCode}\n{game.LogText()}");
+        game.AssertNoErrors();
     }
 
     /// <summary>A player past the first levels: no "how to play" message covers the field.</summary>

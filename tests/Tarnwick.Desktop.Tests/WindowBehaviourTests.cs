@@ -16,33 +16,43 @@ public sealed class WindowBehaviourTests : IDisposable
         try { m_dir.Delete(recursive: true); } catch (IOException) { }
     }
 
-    [DisplayFact]
+    [PointerWindowFact]
     public void TheCloseButtonQuitsWithTheSaveAndTheNextStartOpensWhereTheWindowWasLetterboxed()
     {
-        using var x = new VirtualDisplay();
-        using (var game = x.Start(m_dir.FullName, "--data-dir", data))
+        using var x = VirtualDesktop.Start();
+        // Into a run, whose state changes as it goes (a save of unchanged data writes nothing).
+        using (var game = x.StartProgram(m_dir.FullName, "--data-dir", data, "--level", "1", "--verbose"))
         {
+            var log = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            game.ErrorDataReceived += (_, e) => { if (e.Data is not null) log.Enqueue(e.Data); };
+            game.BeginErrorReadLine();
+            game.BeginOutputReadLine();
+            // Every save of the player's data logs each record it writes (an unchanged one is not written again).
+            int Saves() => log.Count(l => l.EndsWith("Model\"}", StringComparison.Ordinal));
             var window = x.WaitForWindow(game, TimeSpan.FromSeconds(60));
             Assert.True(window is not null, "no window appeared: " + Ended(game));
             // Let the boot finish: the first save happens once the player's data is read.
             WaitFor(() => File.Exists(Path.Combine(data, "prefs.json")), game);
-            x.Xdotool("windowsize", window!, "800", "640");
-            x.Xdotool("windowmove", window!, "120", "60");
+            x.Run(10, "windowsize", window!, "800", "640");
+            x.Run(10, "windowmove", window!, "120", "60");
             WaitFor(() => x.Geometry(window!) is { width: 800, height: 640 }, game);
-            var beforeClose = File.GetLastWriteTimeUtc(Path.Combine(data, "prefs.json"));
-            Thread.Sleep(300); // let the game see the new size for a few frames
+            // The timers' record holds the uptime in whole seconds: after more than a second it
+            // differs from the last one written, so the quit's save writes (and logs) it.
+            Thread.Sleep(1500);
+            int savesBefore = Saves();
             x.Close(window!);
             Assert.True(game.WaitForExit(30_000), "the close button did not end the program");
-            Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + ": " + Ended(game));
+            game.WaitForExit();
+            Assert.True(game.ExitCode == 0, "exit code " + game.ExitCode + ": " + string.Join("\n", log));
             // Quitting saved the player's data once more.
-            Assert.True(File.GetLastWriteTimeUtc(Path.Combine(data, "prefs.json")) > beforeClose, "no save at quit");
+            Assert.True(Saves() > savesBefore, "no save at quit:\n" + string.Join("\n", log.TakeLast(20)));
         }
         var stored = WindowPlacement.Parse(File.ReadAllText(Path.Combine(data, WindowPlacement.fileName)));
         Assert.NotNull(stored);
         Assert.Equal((800, 640, false), (stored.width, stored.height, stored.fullscreen));
 
         var shot = Path.Combine(m_dir.FullName, "again.png");
-        using (var again = x.Start(m_dir.FullName, "--data-dir", data, "--frames", "90", "--screenshot", shot))
+        using (var again = x.StartProgram(m_dir.FullName, "--data-dir", data, "--frames", "90", "--screenshot", shot))
         {
             var window = x.WaitForWindow(again, TimeSpan.FromSeconds(60));
             Assert.True(window is not null, "no window the second time: " + Ended(again));
@@ -63,13 +73,13 @@ public sealed class WindowBehaviourTests : IDisposable
         Assert.True(inside > 10, "the middle column is not drawn");
     }
 
-    [DisplayFact]
+    [PointerWindowFact]
     public void ADamagedWindowFileIsKeptAsideAndTheWindowOpensAtItsStandardSize()
     {
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, WindowPlacement.fileName), "{\"width\": 800, \"hei");
-        using var x = new VirtualDisplay();
-        using var game = x.Start(m_dir.FullName, "--data-dir", data, "--demo", "--frames", "60");
+        using var x = VirtualDesktop.Start();
+        using var game = x.StartProgram(m_dir.FullName, "--data-dir", data, "--demo", "--frames", "60");
         var window = x.WaitForWindow(game, TimeSpan.FromSeconds(60));
         Assert.True(window is not null, Ended(game));
         var g = x.Geometry(window!);

@@ -17,6 +17,35 @@ public class LocalClientsTests
     }
 
     [Fact]
+    public void AnalyticsSaysOnceThatItStopped()
+    {
+        using var dir = new TempDir();
+        var lines = new List<string>();
+        using var listen = Tarnwick.Engine.Log.Listen((_, text) => { lock (lines) lines.Add(text); });
+        var a = new LocalAnalyticsClient(new ServicesSettings(), dir.path);
+        a.SetCollectionEnabled(false);
+        a.SetCollectionEnabled(false);
+        a.LogEvent(AnalyticsEvents.tutorialBegin);
+        lock (lines) Assert.Single(lines, l => l.StartsWith("Analytics collection is off"));
+        Assert.False(File.Exists(a.path));
+    }
+
+    [Fact]
+    public void AnalyticsMovesAFullLogAsideAndStartsANewOne()
+    {
+        using var dir = new TempDir();
+        var a = new LocalAnalyticsClient(new ServicesSettings(), dir.path, rotateBytes: 200);
+        for (int i = 0; i < 6; i++) a.LogEvent(AnalyticsEvents.levelUp, new AnalyticsParameter(AnalyticsEvents.level, i));
+        var current = File.ReadAllLines(a.path);
+        var rotated = File.ReadAllLines(a.rotatedPath);
+        // Every line is whole JSON, none is lost until a second rotation, and neither file grows past the limit by more than a line.
+        Assert.All(current.Concat(rotated), l => System.Text.Json.JsonDocument.Parse(l).Dispose());
+        Assert.Contains("\"level\":5", current[^1]);
+        Assert.True(new FileInfo(a.rotatedPath).Length < 200 + 100);
+        Assert.True(new FileInfo(a.path).Length < 200 + 100);
+    }
+
+    [Fact]
     public void AnalyticsCheckAnswersOnAWorkerThread()
     {
         using var dir = new TempDir();

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using GpuTexture2D = Raylib_cs.Texture2D;
 using Tarnwick.Engine;
 
 namespace Tarnwick.Desktop;
@@ -27,7 +28,11 @@ public static unsafe class FontAtlasBuilder
     /// and makes its mipmaps. Needs no GL context, so it may run on any thread; hand the result
     /// to <see cref="Upload"/> (main thread) or <see cref="Discard"/>.
     /// </summary>
-    public static PreparedFontAtlas? Prepare(IReadOnlyList<FontFace> chain, IReadOnlyList<int> codePoints, int baseSize, int padding)
+    public static PreparedFontAtlas? Prepare(IReadOnlyList<FontFace> chain, IReadOnlyList<int> codePoints, int baseSize, int padding) =>
+        Prepare(chain, codePoints, baseSize, padding, mipmaps: true);
+
+    /// <summary>Like <see cref="Prepare(IReadOnlyList{FontFace}, IReadOnlyList{int}, int, int)"/>; without <paramref name="mipmaps"/> the image has its first level only (for <see cref="Stack"/>).</summary>
+    public static PreparedFontAtlas? Prepare(IReadOnlyList<FontFace> chain, IReadOnlyList<int> codePoints, int baseSize, int padding, bool mipmaps)
     {
         if (chain.Count == 0) return null;
         var perFace = new List<int>[chain.Count];
@@ -100,8 +105,13 @@ public static unsafe class FontAtlasBuilder
             foreach (ref readonly var g in all) rowHeight = Math.Max(rowHeight, g.Image.Height);
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(merged, &recs, total, rowHeight, padding, 0);
-            var withMipmaps = AtlasMipmaps.Build(atlas);
-            Raylib.UnloadImage(atlas);
+            CropToGlyphs(&atlas, recs, total, padding);
+            var withMipmaps = atlas;
+            if (mipmaps)
+            {
+                withMipmaps = AtlasMipmaps.Build(atlas);
+                Raylib.UnloadImage(atlas);
+            }
             // The glyph bitmaps live on in the atlas; raylib only needs them for drawing into images.
             foreach (ref var g in all)
             {
@@ -117,26 +127,92 @@ public static unsafe class FontAtlasBuilder
         }
     }
 
+    /// <summary>Rows of the atlas kept below the last glyph row are rounded up to this many (see <see cref="CropToGlyphs"/>).</summary>
+    public const int cropStep = 128;
+
+    /// <summary>
+    /// Cuts off the empty rows raylib leaves below the glyphs (it makes every atlas a square of a
+    /// power of two, often more than half empty), so there is less to upload. The height kept is
+    /// rounded up to a multiple of <see cref="cropStep"/>: every mipmap level down to the one that
+    /// step becomes one texel in is then the same, texel for texel, as the uncut atlas's, so text
+    /// looks exactly as before. Glyph rectangles stay where they are (the cut is at the bottom).
+    /// </summary>
+    public static void CropToGlyphs(Image* atlas, Rectangle* recs, int count, int padding)
+    {
+        int used = 0;
+        for (int i = 0; i < count; i++) used = Math.Max(used, (int)MathF.Ceiling(recs[i].Y + recs[i].Height) + padding);
+        int height = Math.Max(cropStep, (used + cropStep - 1) / cropStep * cropStep);
+        if (height >= atlas->Height) return;
+        Raylib.ImageCrop(atlas, new Rectangle(0, 0, atlas->Width, height));
+    }
+
+    /// <summary>
+    /// Puts <paramref name="below"/>'s atlas under <paramref name="above"/>'s in one image and makes
+    /// its mipmaps: two fonts drawing from one texture, so text switching between them needs no
+    /// change of texture. Both must come from <see cref="Prepare(IReadOnlyList{FontFace}, IReadOnlyList{int}, int, int, bool)"/>
+    /// without mipmaps; afterwards <paramref name="above"/> holds the image and <paramref name="below"/>
+    /// only its glyphs (upload it with <see cref="UploadSharing"/>). False, and nothing changed,
+    /// when the two images cannot be stacked.
+    /// </summary>
+    public static bool Stack(PreparedFontAtlas above, PreparedFontAtlas below, int maxSide = 8192)
+    {
+        Image a = above.image, b = below.image;
+        if (a.Format != b.Format || a.Mipmaps != 1 || b.Mipmaps != 1 || a.Format != PixelFormat.UncompressedGrayAlpha) return false;
+        int width = Math.Max(a.Width, b.Width), height = a.Height + b.Height;
+        if (width > maxSide || height > maxSide) return false;
+        const int bytesPerPixel = 2;
+        var data = (byte*)Raylib.MemAlloc((uint)(width * height * bytesPerPixel));
+        // raylib images run top row first: the second atlas starts below the first one's rows.
+        for (int y = 0; y < a.Height; y++)
+            new Span<byte>((byte*)a.Data + y * a.Width * bytesPerPixel, a.Width * bytesPerPixel).CopyTo(new Span<byte>(data + y * width * bytesPerPixel, a.Width * bytesPerPixel));
+        for (int y = 0; y < b.Height; y++)
+            new Span<byte>((byte*)b.Data + y * b.Width * bytesPerPixel, b.Width * bytesPerPixel).CopyTo(new Span<byte>(data + (a.Height + y) * width * bytesPerPixel, b.Width * bytesPerPixel));
+        var stacked = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = a.Format };
+        var withMipmaps = AtlasMipmaps.Build(stacked);
+        Raylib.UnloadImage(stacked);
+        for (int i = 0; i < below.glyphCount; i++) below.recs[i].Y += a.Height;
+        Raylib.UnloadImage(a);
+        Raylib.UnloadImage(b);
+        above.image = withMipmaps;
+        below.image = default;
+        below.sharesImage = true;
+        return true;
+    }
+
     /// <summary>Sends a prepared atlas to the GPU: the font, which the caller owns (UnloadFont). Main thread.</summary>
     public static Font Upload(PreparedFontAtlas prepared)
     {
         var texture = Raylib.LoadTextureFromImage(prepared.image);
         Raylib.UnloadImage(prepared.image);
-        return new Font
-        {
-            BaseSize = prepared.baseSize,
-            GlyphCount = prepared.glyphCount,
-            GlyphPadding = prepared.padding,
-            Texture = texture,
-            Recs = prepared.recs,
-            Glyphs = prepared.glyphs,
-        };
+        return UploadSharing(prepared, texture);
+    }
+
+    /// <summary>
+    /// The font of an atlas stacked into another's image (<see cref="Stack"/>), drawing from
+    /// <paramref name="texture"/>, the other's uploaded texture. The caller owns its glyphs and
+    /// rectangles (<see cref="UnloadSharing"/>), not the texture.
+    /// </summary>
+    public static Font UploadSharing(PreparedFontAtlas prepared, GpuTexture2D texture) => new()
+    {
+        BaseSize = prepared.baseSize,
+        GlyphCount = prepared.glyphCount,
+        GlyphPadding = prepared.padding,
+        Texture = texture,
+        Recs = prepared.recs,
+        Glyphs = prepared.glyphs,
+    };
+
+    /// <summary>Frees a font made by <see cref="UploadSharing"/>, leaving the texture it draws from.</summary>
+    public static void UnloadSharing(Font font)
+    {
+        Raylib.MemFree(font.Recs);
+        Raylib.MemFree(font.Glyphs);
     }
 
     /// <summary>Frees a prepared atlas that will not be uploaded.</summary>
     public static void Discard(PreparedFontAtlas prepared)
     {
-        Raylib.UnloadImage(prepared.image);
+        if (!prepared.sharesImage) Raylib.UnloadImage(prepared.image);
         Raylib.MemFree(prepared.recs);
         Raylib.MemFree(prepared.glyphs);
     }

@@ -42,6 +42,8 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         public int[] sizes = [];
         public Font font;
         public bool ownsFont;
+        /// <summary>False when the font draws from another style's texture (both styles stacked in one).</summary>
+        public bool ownsTexture;
         /// <summary>Advance per code point at 1 px font size, filled as characters are measured.</summary>
         public readonly Dictionary<int, float> advances = new();
         public float fallbackAdvance = 0.6f;
@@ -152,9 +154,22 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     {
         // Without bold faces both styles draw from the same faces: that atlas is made once.
         bool shared = boldChain.SequenceEqual(regularChain);
-        var bold = shared || boldChain.Count == 0 ? null : Task.Run(() => FontAtlasBuilder.Prepare(boldChain, cps, baseSize, glyphPadding));
-        var regular = regularChain.Count > 0 ? FontAtlasBuilder.Prepare(regularChain, cps, baseSize, glyphPadding) : null;
-        return (regular, bold?.Result);
+        var boldJob = shared || boldChain.Count == 0 ? null : Task.Run(() => FontAtlasBuilder.Prepare(boldChain, cps, baseSize, glyphPadding, mipmaps: false));
+        var regular = regularChain.Count > 0 ? FontAtlasBuilder.Prepare(regularChain, cps, baseSize, glyphPadding, mipmaps: false) : null;
+        var bold = boldJob?.Result;
+        // Both styles in one texture: text that goes from regular to bold stays in one batch.
+        if (regular is not null && bold is not null && FontAtlasBuilder.Stack(regular, bold)) return (regular, bold);
+        if (regular is not null) WithMipmaps(regular);
+        if (bold is not null) WithMipmaps(bold);
+        return (regular, bold);
+    }
+
+    static unsafe void WithMipmaps(PreparedFontAtlas atlas)
+    {
+        if (atlas.image.Mipmaps != 1) return;
+        var plain = atlas.image;
+        atlas.image = AtlasMipmaps.Build(plain);
+        Raylib.UnloadImage(plain);
     }
 
     /// <summary>The atlases prepared ahead when they still fit the characters and faces; null (and freed) when not.</summary>
@@ -217,8 +232,8 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         }
         var (regularAtlas, boldAtlas) = atlases.Value;
         m_dirty = m_urgent = false;
-        Build(regular, regularAtlas, null);
-        Build(bold, boldAtlas, bold.chain.SequenceEqual(regular.chain) ? regular : null);
+        Build(regular, regularAtlas, null, null);
+        Build(bold, boldAtlas, bold.chain.SequenceEqual(regular.chain) ? regular : null, regular);
         m_built.Clear();
         m_built.UnionWith(cps);
         buildCount++;
@@ -286,7 +301,8 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     }
 
     /// <summary>Gives <paramref name="style"/> the font of <paramref name="prepared"/> (uploaded now), or <paramref name="shareWith"/>'s, or the built-in one.</summary>
-    void Build(StyleFont style, PreparedFontAtlas? prepared, StyleFont? shareWith)
+    /// <param name="textureFrom">The style already built whose texture a stacked atlas draws from.</param>
+    void Build(StyleFont style, PreparedFontAtlas? prepared, StyleFont? shareWith, StyleFont? textureFrom)
     {
         Unload(style);
         if (shareWith is not null)
@@ -295,12 +311,19 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             style.font = shareWith.font;
             style.ownsFont = false;
         }
-        else if (style.chain.Count > 0 && prepared is not null)
+        else if (style.chain.Count > 0 && prepared is { sharesImage: true } && textureFrom is { ownsFont: true, ownsTexture: true })
+        {
+            style.font = FontAtlasBuilder.UploadSharing(prepared, textureFrom.font.Texture);
+            style.ownsFont = true;
+            style.ownsTexture = false;
+        }
+        else if (style.chain.Count > 0 && prepared is { sharesImage: false })
         {
             var font = FontAtlasBuilder.Upload(prepared);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             style.font = font;
             style.ownsFont = true;
+            style.ownsTexture = true;
         }
         else
         {
@@ -335,8 +358,13 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
     static void Unload(StyleFont style)
     {
-        if (style.ownsFont) Raylib.UnloadFont(style.font);
+        if (style.ownsFont)
+        {
+            if (style.ownsTexture) Raylib.UnloadFont(style.font);
+            else FontAtlasBuilder.UnloadSharing(style.font);
+        }
         style.ownsFont = false;
+        style.ownsTexture = false;
         style.font = default;
     }
 

@@ -19,7 +19,9 @@ public sealed unsafe class PreparedFontAtlas
         this.padding = padding;
     }
 
-    internal Image image { get; }
+    internal Image image { get; set; }
+    /// <summary>True once <see cref="FontAtlasBuilder.Stack"/> moved this atlas into another's image.</summary>
+    internal bool sharesImage { get; set; }
     internal GlyphInfo* glyphs { get; }
     internal Rectangle* recs { get; }
     public int glyphCount { get; }

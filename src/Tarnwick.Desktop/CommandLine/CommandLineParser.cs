@@ -16,6 +16,7 @@ public static class CommandLineParser
     [
         new("--help", null, "show this list and exit"),
         new("--data-dir", "DIR", "keep the player's data in DIR (default: $XDG_DATA_HOME/tarnwick or ~/.local/share/tarnwick)"),
+        new("--reset-profile", null, "remove the game's own files from the data folder (asks nothing, prints each), then start as a new player; a folder without the game's files is refused"),
         new("--fullscreen", null, "fill the screen (borderless) instead of a 540x960 window"),
         new("--headless", null, "no window, no sound: the same frames on a fixed 1/60 s clock"),
         new("--frames", "N", "quit after N frames (N >= 1)"),
@@ -38,6 +39,7 @@ public static class CommandLineParser
         new("--gallery", null, "open the UI widget gallery (every widget in its states)"),
         new("--font-check", null, "open the font check: every shipped language's name and a few texts in its own script"),
         new("--language", "NAME", "start in the language NAME (Japanese, German, ...), stored as the player's choice"),
+        new("--date", "YYYY-MM-DD", "pretend today is that day, from noon on (the menu's seasonal decorations follow the date)"),
         new("--binding-gallery", null, "open the binding gallery (bound widgets following properties that change over time)"),
         new("--verbose", null, "show every log line on the console, not only warnings, errors and the start (the log file in the data folder has them all)"),
         new("--record", "FILE", "record the session into FILE as it ends: seed, start position, player data, and every frame's clock and input (taps with their frame and point)"),
@@ -116,6 +118,7 @@ public static class CommandLineParser
                 case "--stats": o = o with { stats = true }; break;
                 case "--autoplay": o = o with { autoplay = true }; break;
                 case "--verbose": o = o with { verbose = true }; break;
+                case "--reset-profile": o = o with { resetProfile = true }; break;
                 case "--record": o = o with { record = value }; break;
                 case "--replay": o = o with { replay = value }; break;
                 case "--force-fail":
@@ -190,6 +193,14 @@ public static class CommandLineParser
                     }
                     o = o with { language = language };
                     break;
+                case "--date":
+                    if (!DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+                    {
+                        error = $"--date needs a day as YYYY-MM-DD, such as 2025-12-24, not '{value}'";
+                        return null;
+                    }
+                    o = o with { date = date };
+                    break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
                     {
@@ -232,6 +243,18 @@ public static class CommandLineParser
             if (clash is not null)
             {
                 error = $"--replay plays the recording as it was: it cannot be combined with {clash}";
+                return null;
+            }
+        }
+        if (o.resetProfile)
+        {
+            // It starts the game afresh: the tools and scenes that do not start the game never reset anything.
+            string? other = o.replay is not null ? "--replay" : o.validateLevels ? "--validate-levels" : o.tuneRange is not null ? "--tune-levels"
+                : o.validateWorker ? "--validate-worker" : o.exportSounds is not null ? "--export-sounds"
+                : o.exportReleaseFiles is not null ? "--export-release-files" : o.showHelp ? "--help" : sceneFlag;
+            if (other is not null)
+            {
+                error = $"--reset-profile starts the game afresh: it cannot be combined with {other}";
                 return null;
             }
         }

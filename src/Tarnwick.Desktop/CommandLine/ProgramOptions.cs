@@ -36,6 +36,8 @@ public sealed record ProgramOptions
     public string? exportReleaseFiles { get; init; }
     /// <summary>The game's language to start in; null: the stored choice, else the device's.</summary>
     public Localization.SystemLanguage? language { get; init; }
+    /// <summary>The day the game takes as today (from its noon on); null: the real date.</summary>
+    public DateOnly? date { get; init; }
     /// <summary>What runs in the window.</summary>
     public StartScene scene { get; init; } = StartScene.Game;
     /// <summary>Start the run at this level position; null: where the player's run is.</summary>
@@ -50,6 +52,8 @@ public sealed record ProgramOptions
     public string? replay { get; init; }
     /// <summary>Fail the first run after this many seconds of play; null: never.</summary>
     public float? forceFailAfter { get; init; }
+    /// <summary>Remove the game's own files from the data folder before starting, so the game starts as for a new player.</summary>
+    public bool resetProfile { get; init; }
 }
 
 /// <summary>The scene the program opens.</summary>

@@ -19,6 +19,7 @@ public static class EngineSetup
     {
         var world = new World(clock);
         if (options.dataDir is { } dir) world.application.dataPath = Path.GetFullPath(dir);
+        if (options.date is { } day) SetToday(world.application, day);
         var logPath = ProgramLog.Open(world.application.dataPath);
         Log.Startup($"{world.application.productName} {world.application.version}: player data in {world.application.dataPath}, log in {logPath}");
         var render = new RenderSystem(world);
@@ -44,7 +45,7 @@ public static class EngineSetup
         world.RegisterScene(BindingGalleryScene.sceneName, BindingGalleryScene.Build);
         world.LoadSceneNow(options.scene switch
         {
-            StartScene.Game => Tarnwick.Game.Scenes.GameBoot.preloaderScene,
+            StartScene.Game => Tarnwick.Game.Scenes.GameBoot.startScene,
             StartScene.BindingGallery => BindingGalleryScene.sceneName,
             StartScene.BenchDraw => benchDrawScene,
             StartScene.Gallery => GalleryScene.sceneName,
@@ -53,6 +54,14 @@ public static class EngineSetup
         });
         session?.Attach(world);
         return (world, render);
+    }
+
+    /// <summary>Makes the local clock read <paramref name="day"/> at noon at start-up, running on from there.</summary>
+    public static void SetToday(Application application, DateOnly day)
+    {
+        var noon = day.ToDateTime(new TimeOnly(12, 0));
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        application.localClock = () => noon + System.Diagnostics.Stopwatch.GetElapsedTime(started);
     }
 
     /// <summary>

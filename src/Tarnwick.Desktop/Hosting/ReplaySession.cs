@@ -53,8 +53,11 @@ public sealed class ReplaySession : IDisposable
                 error = $"cannot replay '{replayPath}': {e.Message}";
                 return null;
             }
-            var data = Directory.CreateTempSubdirectory("tarnwick-replay-").FullName;
-            return new ReplaySession(replayPath, file, data)
+            // The data folder sits inside a throw-away folder, so that the saved game kept beside
+            // it goes with it.
+            var scratch = Directory.CreateTempSubdirectory("tarnwick-replay-").FullName;
+            var data = Path.Combine(scratch, "data");
+            return new ReplaySession(replayPath, file, scratch)
             {
                 options = o with
                 {

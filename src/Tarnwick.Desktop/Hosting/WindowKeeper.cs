@@ -12,7 +12,8 @@ public sealed class WindowKeeper
     readonly string m_dataDir;
     readonly bool m_canSave;
     WindowPlacement m_windowed;
-    int m_frames;
+    int m_frames, m_held;
+    bool m_placing = true;
 
     WindowKeeper(string dataDir, WindowPlacement stored, bool canSave)
     {
@@ -50,15 +51,28 @@ public sealed class WindowKeeper
     /// <summary>Once a frame: the full-screen keys, and the windowed size and position while the window is windowed.</summary>
     public void Track()
     {
-        // The window system places a new window once it is shown, after the first frames; the
-        // stored position is set again then so the window stays where the player left it.
-        if (++m_frames <= 3 && m_windowed.x is { } x && m_windowed.y is { } y && !fullscreen)
+        // The window system places a new window once it is shown, some frames after it opened
+        // (and may centre it then): the stored position is set again until it has held for a
+        // while, for at most two seconds.
+        if (m_placing && ++m_frames <= 120 && m_windowed.x is { } x && m_windowed.y is { } y && !fullscreen)
         {
-            Raylib.SetWindowPosition(x, y);
+            var at = Raylib.GetWindowPosition();
+            if ((int)at.X == x && (int)at.Y == y) m_placing = ++m_held < 15;
+            else
+            {
+                m_held = 0;
+                Raylib.SetWindowPosition(x, y);
+            }
             return;
         }
+        m_placing = false;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) Raylib.ToggleBorderlessWindowed();
+        FollowWindow();
+    }
+
+    void FollowWindow()
+    {
         if (fullscreen || Raylib.IsWindowMinimized()) return;
         var p = Raylib.GetWindowPosition();
         m_windowed = m_windowed with
@@ -76,6 +90,8 @@ public sealed class WindowKeeper
     public void Save()
     {
         if (!m_canSave) return;
+        // A resize or a move that came with the close (in the same batch of window events) counts too.
+        if (!m_placing) FollowWindow();
         (m_windowed with { fullscreen = fullscreen }).Save(m_dataDir);
     }
 }

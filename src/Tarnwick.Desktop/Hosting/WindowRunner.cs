@@ -39,7 +39,8 @@ public static class WindowRunner
         var keeper = replay ? null
             : WindowKeeper.Load(options.dataDir is { } dir ? Path.GetFullPath(dir) : Tarnwick.Engine.Application.DefaultDataPath());
         var (openWidth, openHeight) = keeper?.openingSize ?? (defaultWidth, defaultHeight);
-        Raylib.SetConfigFlags(flags);
+        // The window opens hidden and is shown once it is where the player left it, so it never jumps.
+        Raylib.SetConfigFlags(keeper is null ? flags : flags | ConfigFlags.HiddenWindow);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(openWidth, openHeight, "Tarnwick");
         if (!Raylib.IsWindowReady())
@@ -51,7 +52,11 @@ public static class WindowRunner
         WindowIcon.Apply();
         Raylib.SetWindowMinSize(WindowPlacement.minWidth, WindowPlacement.minHeight);
         Raylib.SetTargetFPS(bench ? 0 : 60);
-        if (keeper is not null) keeper.Restore(options.fullscreen);
+        if (keeper is not null)
+        {
+            keeper.Restore(options.fullscreen);
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        }
         else if (options.fullscreen) Raylib.ToggleBorderlessWindowed();
 
         var catalog = catalogLookup.Result;
@@ -70,7 +75,12 @@ public static class WindowRunner
             render.textMeasurer = fonts;
             // A replay brings its own input and window size.
             if (session is { isReplay: true }) Raylib.SetWindowSize(world.screen.width, world.screen.height);
-            else world.inputSource = input;
+            else
+            {
+                world.inputSource = input;
+                // The drag threshold follows the monitor's density (a replay keeps the recorded run's).
+                world.screen.dpi = MonitorDensity.Dpi();
+            }
             var fontBuilds = new List<double>();
             exitCode = Loop(world, render, renderer, options, stats, fonts, fontBuilds, session, keeper);
             if (bench) PrintUploadCost(renderer);
@@ -96,7 +106,7 @@ public static class WindowRunner
         bool replay = session is { isReplay: true };
         int builds = 0;
         bool focused = true, minimized = false;
-        // The game takes taps once its first level is out; every other scene from its first frame.
+        // The game takes taps once the main menu is up or its first level is out; every other scene from its first frame.
         bool interactive = options.scene != StartScene.Game, reportedInteractive = false;
         Action markInteractive = () => interactive = true;
         if (!interactive) States.StruggleGameState.onNextLevel += markInteractive;
@@ -148,9 +158,11 @@ public static class WindowRunner
                 if (SaveScreenshot(file)) saved = true;
                 else exitCode = 1;
             }
+            // F12: the player's own screenshot, kept in the data folder.
+            if (Raylib.IsKeyPressed(KeyboardKey.F12)) SavePlayerScreenshot(world.application.dataPath);
             Raylib.EndDrawing();
 
-            if (stats is not null && interactive && !reportedInteractive)
+            if (stats is not null && (interactive || States.StatesManager.inMenu) && !reportedInteractive)
             {
                 reportedInteractive = true;
                 States.StruggleGameState.onNextLevel -= markInteractive;
@@ -163,6 +175,10 @@ public static class WindowRunner
                 stats.Add("physics", world.lastPhysicsSeconds);
                 stats.Add("draw", render.lastBuildSeconds + drawSeconds);
                 stats.Add("frame", Stopwatch.GetElapsedTime(last, now).TotalSeconds);
+                // What the frame itself cost (stepping the world and handing the list to the driver),
+                // without the wait for the next frame or the buffer swap: on a loaded machine the
+                // frame interval also carries the scheduler's delays, this does not.
+                stats.Add("work", frameSeconds + drawSeconds);
                 last = now;
             }
             if (lastFrame) break;
@@ -195,6 +211,29 @@ public static class WindowRunner
         double ms;
         using (var self = Process.GetCurrentProcess()) ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"RESULT desktop.first_interactive ms={ms:0}"));
+    }
+
+    /// <summary>
+    /// Saves this frame as <c>screenshots/tarnwick-&lt;UTC time&gt;.png</c> in the data folder and logs
+    /// where (a name already taken gets "-2", "-3", …). A failure is logged; the game goes on.
+    /// </summary>
+    static void SavePlayerScreenshot(string dataPath)
+    {
+        var folder = Path.Combine(dataPath, "screenshots");
+        var stem = Path.Combine(folder, "tarnwick-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
+        var path = stem + ".png";
+        for (int n = 2; File.Exists(path); n++) path = stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".png";
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save a screenshot in {folder}: {e.Message}");
+            return;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok) Log.Info("Screenshot saved: " + path);
+        else Log.Warning("Could not save a screenshot as " + path);
     }
 
     /// <summary>Writes what was drawn this frame (the back buffer, before it is shown) as a PNG.</summary>

@@ -107,6 +107,20 @@ public sealed class Animator : Behaviour
             m_time = 0;
             Sample();
         }
+        NotifyBehaviours();
+    }
+
+    void NotifyBehaviours()
+    {
+        var list = m_state!.behaviours;
+        if (list.Count == 0) return;
+        var info = GetCurrentAnimatorStateInfo();
+        for (int i = 0; i < list.Count; i++)
+        {
+            // A failing behaviour must not stop the animation or the other behaviours.
+            try { list[i].OnStateUpdate(this, info, 0); }
+            catch (Exception e) { Log.Exception(e); }
+        }
     }
 
     internal void Tick(float deltaTime, float unscaledDeltaTime) =>

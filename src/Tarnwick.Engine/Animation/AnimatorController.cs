@@ -20,6 +20,18 @@ public sealed class AnimatorState(string name, AnimationClip? clip, float speed 
     public int fullPathHash { get; } = Animator.StringToHash("Base Layer." + name);
     /// <summary>Seconds one pass of the state takes (the clip's length over the speed).</summary>
     public float length => clip is null || speed == 0 ? 0 : clip.length / Math.Abs(speed);
+
+    readonly List<StateMachineBehaviour> m_behaviours = new();
+    /// <summary>The behaviours told of every update while this state plays, in the order added.</summary>
+    public IReadOnlyList<StateMachineBehaviour> behaviours => m_behaviours;
+
+    /// <summary>Attaches <paramref name="behaviour"/> to this state and returns it.</summary>
+    public T AddBehaviour<T>(T behaviour) where T : StateMachineBehaviour
+    {
+        ArgumentNullException.ThrowIfNull(behaviour);
+        m_behaviours.Add(behaviour);
+        return behaviour;
+    }
 }
 
 /// <summary>

@@ -16,6 +16,16 @@ public sealed class Application
     public string version { get; set; } =
         typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0] ?? "0.0.0";
 
+    /// <summary>The operating system the program runs on; tests may pretend another.</summary>
+    public RuntimePlatform platform { get; set; } = CurrentPlatform();
+
+    /// <summary>The operating system this process runs on.</summary>
+    public static RuntimePlatform CurrentPlatform() =>
+        OperatingSystem.IsLinux() ? RuntimePlatform.Linux
+        : OperatingSystem.IsWindows() ? RuntimePlatform.Windows
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.MacOS
+        : RuntimePlatform.Other;
+
     /// <summary>The folder for the player's data (preferences, logs, caches). Set once at start-up.</summary>
     public string dataPath { get; set; } = DefaultDataPath();
 

@@ -15,7 +15,7 @@ namespace Tarnwick.Engine.Platform;
 /// (the previous copy as <c>prefs.json.bak.unreadable-…</c>) when it is found, and a flush refuses
 /// to write while a damaged file could not be moved aside yet.
 /// </para>
-/// Main thread only.
+/// Main thread only (a background write, <see cref="writeInBackground"/>, runs on its own worker).
 /// </summary>
 public sealed class FilePreferenceStore : TablePreferenceStore
 {
@@ -44,26 +44,150 @@ public sealed class FilePreferenceStore : TablePreferenceStore
     /// <summary>Where a flush writes before the rename; a leftover one is ignored and overwritten.</summary>
     public string temporaryPath => filePath + ".tmp";
 
-    /// <summary>Test seam: called after each step of a flush, so a test can stop it there as if the process died.</summary>
+    /// <summary>Test seam: called after each step of a flush (on the worker when writing in the background), so a test can stop it there as if the process died.</summary>
     internal Action<FlushStep>? onFlushStep;
 
     internal enum FlushStep { TemporaryWritten, PreviousKept }
 
     /// <summary>
+    /// When true, <see cref="Flush"/> takes the bytes of the values on the calling thread and
+    /// hands their write to a worker, so a save never holds up a frame for the disk. One write is
+    /// on its way at a time; a flush while one is on its way leaves its bytes as the next one,
+    /// replacing bytes that were still waiting (the newest values win; every write is a whole,
+    /// consistent file). <see cref="WaitForWrites"/> waits until the disk holds the last flushed
+    /// values (the game calls it when it quits). A write that fails is reported through
+    /// <see cref="onWriteFailed"/> (from the worker thread), and the next flush writes the values
+    /// again even if they did not change. Off by default: each flush writes before it returns.
+    /// </summary>
+    public bool writeInBackground { get; set; }
+
+    /// <summary>
+    /// Raised with the reason when a write made on the worker (<see cref="writeInBackground"/>)
+    /// did not reach the disk. Raised on the worker thread: hand it to the main thread before
+    /// touching anything there.
+    /// </summary>
+    public event Action<string>? onWriteFailed;
+
+    // The background write: the bytes waiting for the worker (newest only), whether a worker runs,
+    // and the reason the last background write failed (the next flush writes again).
+    readonly object m_writeLock = new();
+    byte[]? m_pendingBytes;
+    bool m_writerRunning;
+    string? m_backgroundProblem;
+
+    /// <summary>
     /// Writes the values when they changed since the last successful flush (else returns true at
     /// once). A failure (disk full, read-only folder) logs a warning and returns false; the values
-    /// stay in memory, the store file stays as it was, and the next flush tries again.
+    /// stay in memory, the store file stays as it was, and the next flush tries again. With
+    /// <see cref="writeInBackground"/> the write is handed to a worker and the flush returns true:
+    /// the values are on their way (a failure there is reported by <see cref="onWriteFailed"/>).
     /// </summary>
     public override bool Flush()
     {
-        if (!m_table.changed) return true;
+        if (!writeInBackground)
+        {
+            if (!m_table.changed) return true;
+            // Writes never overlap: one handed to the worker before the switch finishes first.
+            WaitForWrites(Timeout.InfiniteTimeSpan);
+            lastFlushProblem = WriteNow(PreferenceFile.Encode(m_table.values));
+            if (lastFlushProblem is not null) return false;
+            m_table.changed = false;
+            return true;
+        }
+        bool retry;
+        lock (m_writeLock)
+        {
+            retry = m_backgroundProblem is not null;
+            m_backgroundProblem = null;
+        }
+        if (!m_table.changed && !retry)
+        {
+            lastFlushProblem = null;
+            return true;
+        }
+        var bytes = PreferenceFile.Encode(m_table.values);
+        // Counted as stored once handed over; a failure on the worker brings the write back.
+        m_table.changed = false;
+        lock (m_writeLock)
+        {
+            m_pendingBytes = bytes;
+            if (!m_writerRunning)
+            {
+                m_writerRunning = true;
+                Task.Run(WritePending);
+            }
+        }
+        lastFlushProblem = null;
+        return true;
+    }
+
+    /// <summary>
+    /// Waits up to <paramref name="timeout"/> until no background write is waiting or on its way,
+    /// so the disk holds the last flushed values. True when it does (at once without
+    /// <see cref="writeInBackground"/>); false when the time ran out first.
+    /// </summary>
+    public override bool WaitForWrites(TimeSpan timeout)
+    {
+        bool forever = timeout == Timeout.InfiniteTimeSpan;
+        var deadline = forever ? DateTime.MaxValue : DateTime.UtcNow + timeout;
+        lock (m_writeLock)
+        {
+            while (m_writerRunning)
+            {
+                var left = forever ? Timeout.InfiniteTimeSpan : deadline - DateTime.UtcNow;
+                if (!forever && left <= TimeSpan.Zero) return false;
+                Monitor.Wait(m_writeLock, left);
+            }
+        }
+        return true;
+    }
+
+    // The worker: writes the waiting bytes, then any that arrived meanwhile, until none wait.
+    void WritePending()
+    {
+        while (true)
+        {
+            byte[]? bytes;
+            lock (m_writeLock)
+            {
+                bytes = m_pendingBytes;
+                m_pendingBytes = null;
+                if (bytes is null)
+                {
+                    m_writerRunning = false;
+                    Monitor.PulseAll(m_writeLock);
+                    return;
+                }
+            }
+            string? problem;
+            try { problem = WriteNow(bytes); }
+            catch (Exception e)
+            {
+                // Nothing may end the worker with the writer marked running: the quit would wait for ever.
+                problem = e.Message;
+                Log.Exception(e);
+            }
+            if (problem is null) continue;
+            lock (m_writeLock)
+            {
+                // Newer bytes already waiting will try again by themselves; otherwise the next flush does.
+                if (m_pendingBytes is null) m_backgroundProblem = problem;
+            }
+            try { onWriteFailed?.Invoke(problem); }
+            catch (Exception e) { Log.Exception(e); }
+        }
+    }
+
+    /// <summary>The disk part of a flush: temporary file, flushed to the disk, previous copy kept, renamed into place; null, or why it failed.</summary>
+    string? WriteNow(byte[] bytes)
+    {
         var keptPrevious = false;
         try
         {
             if (!MoveDamagedAside())
                 throw new IOException("a damaged preference file could not be moved aside, so it is not overwritten");
             Directory.CreateDirectory(folder);
-            AtomicFile.WriteToDisk(temporaryPath, PreferenceFile.Encode(m_table.values));
+            AtomicFile.WriteToDisk(temporaryPath, bytes);
             onFlushStep?.Invoke(FlushStep.TemporaryWritten);
 
             if (m_fileIsGood && File.Exists(filePath))
@@ -75,17 +199,14 @@ public sealed class FilePreferenceStore : TablePreferenceStore
 
             File.Move(temporaryPath, filePath, overwrite: true);
             m_fileIsGood = true;
-            m_table.changed = false;
-            lastFlushProblem = null;
-            return true;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
             if (keptPrevious) TryRestorePrevious();
             TryDelete(temporaryPath);
-            lastFlushProblem = e.Message;
             Log.Warning($"Could not save preferences to {filePath}: {e.Message} (the values are kept in memory; the next save tries again)");
-            return false;
+            return e.Message;
         }
     }
 

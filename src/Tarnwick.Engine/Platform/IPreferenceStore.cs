@@ -49,6 +49,13 @@ public interface IPreferenceStore
     /// <returns>Where the copy is (a file path for a store on disk), or null when it could not be kept.</returns>
     string? KeepAside(string text) => null;
 
+    /// <summary>
+    /// Waits up to <paramref name="timeout"/> until storage holds what the last <see cref="Flush"/>
+    /// handed over, for a store that writes on a worker; true when it does (at once for a store
+    /// whose flush writes before it returns).
+    /// </summary>
+    bool WaitForWrites(TimeSpan timeout) => true;
+
     /// <summary>Why the last <see cref="Flush"/> failed, in a few words; null after a successful one or before any.</summary>
     string? lastFlushProblem => null;
 }

@@ -7,7 +7,7 @@ public sealed class Screen
     public int width { get; set; } = 540;
     /// <summary>Drawable height in pixels.</summary>
     public int height { get; set; } = 960;
-    /// <summary>Dots per inch of the display (the desktop reports a nominal 96).</summary>
+    /// <summary>Dots per inch of the display; 0 when it does not say (the window reports its monitor's; headless, a nominal 96).</summary>
     public float dpi { get; set; } = 96f;
     /// <summary>Frames per second the game asks for; -1 leaves it to the platform.</summary>
     public int targetFrameRate { get; set; } = 60;
@@ -33,6 +33,19 @@ public sealed class Screen
             return new RectF(MathF.Floor((w - vw) / 2), MathF.Floor((h - vh) / 2), vw, vh);
         }
     }
-    /// <summary>The part of the screen not covered by notches or bars, in pixels (y down); the whole screen on the desktop.</summary>
-    public RectF safeArea => new(0, 0, width, height);
+    RectF? m_safeArea;
+
+    /// <summary>
+    /// The part of the window not covered by notches or system bars, in window pixels (y down):
+    /// the whole window on the desktop. Setting it (a test, a device with an inset) fixes it
+    /// until it is set to null again.
+    /// </summary>
+    public RectF? safeAreaOverride
+    {
+        get => m_safeArea;
+        set => m_safeArea = value;
+    }
+
+    /// <summary>The usable part of the window (see <see cref="safeAreaOverride"/>).</summary>
+    public RectF safeArea => m_safeArea ?? new RectF(0, 0, width, height);
 }

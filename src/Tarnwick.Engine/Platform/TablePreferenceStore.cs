@@ -20,6 +20,9 @@ public abstract class TablePreferenceStore : IPreferenceStore
 
     public abstract bool Flush();
 
+    /// <summary>True at once: this store's flush has written before it returns.</summary>
+    public virtual bool WaitForWrites(TimeSpan timeout) => true;
+
     /// <summary>Why the last flush failed; null after a successful one.</summary>
     public string? lastFlushProblem { get; protected set; }
 

@@ -7,4 +7,6 @@ public enum CameraClearFlags
     SolidColor,
     /// <summary>Draws over what earlier cameras drew.</summary>
     Nothing,
+    /// <summary>Fills the view with the sky picture of the render settings (the background colour when there is none).</summary>
+    Skybox,
 }

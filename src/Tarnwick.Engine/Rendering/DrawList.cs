@@ -26,6 +26,10 @@ public sealed class DrawList
     public ReadOnlySpan<TextDraw> texts => new(m_texts, 0, m_textCount);
 
     public int vertexCount => m_vertexCount;
+
+    /// <summary>The vertices added from index <paramref name="first"/> on, to change in place (a pass over what was just drawn).</summary>
+    public Span<DrawVertex> MutableVertices(int first) =>
+        first >= m_vertexCount ? Span<DrawVertex>.Empty : new Span<DrawVertex>(m_vertices, first, m_vertexCount - first);
     public int commandCount => m_commandCount;
     public int triangleCount => m_vertexCount / 3;
 

@@ -25,6 +25,9 @@ public sealed class RenderSystem : IEngineSystem
 
     public RenderSystem(World world) => m_world = world;
 
+    /// <summary>The ambient light, fog and sky shared by every camera's world drawing.</summary>
+    public RenderSettings settings { get; } = new();
+
     /// <summary>The list of the last drawn frame (rebuilt every drawing phase).</summary>
     public DrawList drawList { get; } = new();
 
@@ -105,7 +108,8 @@ public sealed class RenderSystem : IEngineSystem
         list.PushClip(view);
         foreach (var cam in m_cameras)
         {
-            if (cam.clearFlags == CameraClearFlags.SolidColor) list.AddRect(view, cam.backgroundColor.ToColor32());
+            Clear(list, cam, view);
+            int firstWorldVertex = list.vertexCount;
             var ctx = new RenderContext(list, cam.projection, this);
             int n = CollectKeys(cam.cullingMask);
             for (int k = 0; k < n; k++)
@@ -115,6 +119,7 @@ public sealed class RenderSystem : IEngineSystem
                 catch (Exception e) { Log.Exception(e); }
             }
             drawn += n;
+            if (settings.changesWorldColors) ApplyLightAndFog(list, firstWorldVertex);
         }
         drawnRendererCount = drawn;
 
@@ -129,6 +134,33 @@ public sealed class RenderSystem : IEngineSystem
         // Closes the view's clip, and any a drawer forgot to pop.
         while (list.currentClip is not null) list.PopClip();
         lastBuildSeconds = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
+    }
+
+    void Clear(DrawList list, Camera cam, RectF view)
+    {
+        if (cam.clearFlags == CameraClearFlags.Skybox && settings.skybox is { } sky)
+            list.AddImage(sky.texture, view, sky.uv, Color.white.ToColor32());
+        else if (cam.clearFlags != CameraClearFlags.Nothing)
+            list.AddRect(view, cam.backgroundColor.ToColor32());
+    }
+
+    // Tints what one camera drew of the world; its clear colour or sky stays as it is.
+    void ApplyLightAndFog(DrawList list, int first)
+    {
+        var ambient = settings.ambientLight;
+        float keep = settings.FogVisibility(RenderSettings.cameraDistance);
+        var fog = settings.fogColor;
+        var vertices = list.MutableVertices(first);
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            ref var v = ref vertices[i];
+            var c = v.color;
+            float r = c.r / 255f * ambient.r, g = c.g / 255f * ambient.g, b = c.b / 255f * ambient.b;
+            r = fog.r + (r - fog.r) * keep;
+            g = fog.g + (g - fog.g) * keep;
+            b = fog.b + (b - fog.b) * keep;
+            v.color = new Color(r, g, b, c.a / 255f * ambient.a).ToColor32();
+        }
     }
 
     int CollectKeys(int mask)

@@ -14,12 +14,14 @@ public static class ScreenAnimations
     /// <summary>
     /// Fades the object at <paramref name="fadePath"/> (through its canvas group) in while the object
     /// at <paramref name="scalePath"/> grows from <paramref name="fromScale"/> with a slight overshoot;
-    /// hiding reverses it. Paths are child paths below the animated object ("" = the object itself).
+    /// hiding reverses it, after holding still for <paramref name="hideHold"/> seconds (time for the
+    /// screen's own parts to go first). Paths are child paths below the animated object ("" = the object itself).
     /// </summary>
     public static AnimatorController FadeScale(float showSeconds = 0.28f, float hideSeconds = 0.2f, float fromScale = 0.88f,
-        string fadePath = "", string scalePath = "")
+        string fadePath = "", string scalePath = "", float hideHold = 0f)
     {
         float d = Math.Max(showSeconds, 0.01f), h = Math.Max(hideSeconds, 0.01f);
+        if (hideHold > 0) return WithHideHold(FadeScale(showSeconds, hideSeconds, fromScale, fadePath, scalePath), fadePath, scalePath, hideHold, h, fromScale);
         var scaleIn = Curve.Smooth((0, fromScale), (d * 0.65f, 1 + (1 - fromScale) * 0.25f), (d, 1));
         var show = new AnimationClip("Show", d)
             .Add(fadePath, AnimatedProperty.GroupAlpha, Curve.EaseInOut(0, 0, d * 0.6f, 1))
@@ -113,6 +115,21 @@ public static class ScreenAnimations
     {
         float slope = t1 > t0 ? 2 * (v1 - v0) / (t1 - t0) : 0;
         return new Curve(new Keyframe(t0, v0, slope, slope), new Keyframe(t1, v1));
+    }
+
+    // The same machine with a hide that first holds the shown pose.
+    static AnimatorController WithHideHold(AnimatorController plain, string fadePath, string scalePath, float hold, float h, float fromScale)
+    {
+        var states = plain.states.ToDictionary(st => st.name);
+        // Flat keys: the pose stays exactly as shown during the hold, then eases out.
+        static Curve HoldThen(float hold, float h, float from, float to) =>
+            new(new Keyframe(0, from, 0, 0), new Keyframe(hold, from, 0, 0), new Keyframe(hold + h, to, 0, 0));
+        var scaleOut = HoldThen(hold, h, 1, fromScale);
+        var hide = new AnimationClip("Hide", hold + h)
+            .Add(fadePath, AnimatedProperty.GroupAlpha, HoldThen(hold, h, 1, 0))
+            .Add(scalePath, AnimatedProperty.ScaleX, scaleOut)
+            .Add(scalePath, AnimatedProperty.ScaleY, scaleOut);
+        return Build("FadeScaleHold", states["Show"].clip!, states["Shown"].clip!, hide, states["Hidden"].clip!);
     }
 
     static AnimatorController Build(string name, AnimationClip show, AnimationClip shown, AnimationClip hide, AnimationClip hidden)

@@ -54,6 +54,7 @@ public static class LevelLoader
 
     // Stands in the registry for a level that was found unreadable, so it is reported only once.
     static readonly object unreadable = new();
+    static readonly object s_parsing = new();
 
     /// <summary>
     /// The number of the highest level resource ("Levels/Level_N", N written without leading
@@ -88,9 +89,17 @@ public static class LevelLoader
             case Prefab prefab:
                 return prefab;
             case TextAsset asset:
-                var made = TryCreate(asset.text, "Level_" + n.ToString(CultureInfo.InvariantCulture), path);
-                resources.Register(path, made ?? unreadable);
-                return made;
+                // The next level is read ahead on a worker while this one is played: one reader
+                // parses a file (and reports it broken) while the other waits and takes its result.
+                lock (s_parsing)
+                {
+                    var now = resources.Load(path);
+                    if (now is Prefab parsed) return parsed;
+                    if (!ReferenceEquals(now, asset)) return null;
+                    var made = TryCreate(asset.text, "Level_" + n.ToString(CultureInfo.InvariantCulture), path);
+                    resources.Register(path, made ?? unreadable);
+                    return made;
+                }
             default:
                 return null;
         }
@@ -223,7 +232,8 @@ public static class LevelLoader
     static DestructiblePicture PictureOf(PieceData p) =>
         PiecePictures.Get(ShapeOf(p), p.size[0], p.size[1], p.points, p.letter is { Length: > 0 } l ? l[0] : 'A');
 
-    static SceneObject Build(LevelData data, string name, SceneObject parent)
+    /// <summary>Builds the level's object tree under <paramref name="parent"/> (the prefab's builder).</summary>
+    internal static SceneObject Build(LevelData data, string name, SceneObject parent)
     {
         var root = new SceneObject(name, parent);
         var level = root.AddComponent<Level>();

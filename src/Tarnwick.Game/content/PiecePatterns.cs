@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using Tarnwick.Engine;
 using Tarnwick.Engine.Destructible;
 using Tarnwick.Engine.Rendering;
+using Utils;
 
 namespace Tarnwick.Game.Content;
 
@@ -11,7 +12,21 @@ namespace Tarnwick.Game.Content;
 /// </summary>
 public static class PiecePatterns
 {
-    static readonly ConditionalWeakTable<DestructiblePicture, Dictionary<Texture2D, DestructiblePicture>> s_made = new();
+    // The patterned pictures of the last levels' pieces: every picture in every pattern kept for
+    // good came to hundreds of megabytes over a long session.
+    static readonly LruCache<(DestructiblePicture plain, Texture2D pattern), DestructiblePicture> s_made = new(PiecePictures.kept, new PairComparer());
+
+    /// <summary>Patterned pictures kept now.</summary>
+    public static int count => s_made.count;
+
+    sealed class PairComparer : IEqualityComparer<(DestructiblePicture plain, Texture2D pattern)>
+    {
+        public bool Equals((DestructiblePicture plain, Texture2D pattern) a, (DestructiblePicture plain, Texture2D pattern) b) =>
+            ReferenceEquals(a.plain, b.plain) && ReferenceEquals(a.pattern, b.pattern);
+
+        public int GetHashCode((DestructiblePicture plain, Texture2D pattern) p) =>
+            HashCode.Combine(RuntimeHelpers.GetHashCode(p.plain), RuntimeHelpers.GetHashCode(p.pattern));
+    }
 
     /// <summary>Gives <paramref name="piece"/> its current picture with <paramref name="pattern"/> multiplied in (a whole, uncut piece again).</summary>
     public static void Apply(DestructibleSprite piece, Texture2D pattern)
@@ -23,11 +38,7 @@ public static class PiecePatterns
     /// <summary>The patterned picture of <paramref name="plain"/> (shared).</summary>
     public static DestructiblePicture Patterned(DestructiblePicture plain, Texture2D pattern)
     {
-        var byPattern = s_made.GetValue(plain, _ => new Dictionary<Texture2D, DestructiblePicture>(ReferenceEqualityComparer.Instance));
-        lock (byPattern)
-        {
-            if (byPattern.TryGetValue(pattern, out var made)) return made;
-        }
+        if (s_made.TryGet((plain, pattern), out var made)) return made;
         int w = plain.width, h = plain.height;
         var texture = new Texture2D(w, h, plain.name + "+" + pattern.name);
         var src = plain.pixels;
@@ -45,8 +56,6 @@ public static class PiecePatterns
                 dst[row + x] = new Color32((byte)(c.r * k + 0.5f), (byte)(c.g * k + 0.5f), (byte)(c.b * k + 0.5f), c.a);
             }
         }
-        var picture = new DestructiblePicture(texture);
-        lock (byPattern) byPattern[pattern] = picture;
-        return picture;
+        return s_made.Add((plain, pattern), new DestructiblePicture(texture));
     }
 }

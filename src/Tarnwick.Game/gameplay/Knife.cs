@@ -43,8 +43,6 @@ public sealed class Knife : Behaviour
     /// <summary>How much larger, in both directions, the explosions mutator makes every hole.</summary>
     public const float explosionsScale = 1.25f;
 
-    static bool explosionsActive => Prefs.GamePrefs.registered?.player.IsMutatorActive(MutatorType.Explosions) ?? false;
-
     /// <summary>The level colour given at customization; tints the hit particles and the steam.</summary>
     public Color color = Color.white;
     /// <summary>The throw's force (applied over one physics step).</summary>
@@ -63,7 +61,7 @@ public sealed class Knife : Behaviour
     KnifeTemplate? m_template;
     float m_lastRot;
     float m_alpha = 1f;
-    bool m_autoAim;
+    bool m_autoAim, m_explosive;
     Collider[] m_colliderBuffer = new Collider[25];
 
     /// <summary>Steer toward the nearest solid piece (the auto-aim mutator). Cleared when the knife goes back to its pool.</summary>
@@ -71,6 +69,17 @@ public sealed class Knife : Behaviour
     {
         get => m_autoAim;
         set => m_autoAim = value;
+    }
+
+    /// <summary>
+    /// Cut a hole <see cref="explosionsScale"/> times larger (the explosions mutator). Set per throw
+    /// by the run, so a knife thrown anywhere else (the knife screen's preview) cuts its own hole.
+    /// Cleared when the knife goes back to its pool.
+    /// </summary>
+    public bool explosive
+    {
+        get => m_explosive;
+        set => m_explosive = value;
     }
 
     /// <summary>True once the knife hit (or timed out) and until it is thrown again; a pooled knife is dead.</summary>
@@ -95,6 +104,7 @@ public sealed class Knife : Behaviour
         m_dead = true;
         m_deathHolder = null;
         m_autoAim = false;
+        m_explosive = false;
     }
 
     /// <summary>Dresses the knife: the entry's picture on the sprite at the entry's scale, and the level colour.</summary>
@@ -216,7 +226,7 @@ public sealed class Knife : Behaviour
         {
             explosion.stampMask = KnifeSprites.StampOf(t);
             explosion.size = new Vector2(t.scaleX, t.scaleY);
-            explosion.sizeMultiplier = explosionsActive ? explosionsScale : 1f;
+            explosion.sizeMultiplier = m_explosive ? explosionsScale : 1f;
             explosion.particlesColor = color;
             // A bounce off the top wall bursts under the HUD's band: no sparks through the counter.
             if (point.Y >= GameScene.hudBandBottom) explosion.particleBurst = 0;
@@ -250,11 +260,12 @@ public sealed class Knife : Behaviour
         Despawn();
     }
 
-    /// <summary>Back to the pool; auto-aim off.</summary>
+    /// <summary>Back to the pool; auto-aim and explosions off.</summary>
     public void Despawn()
     {
         GenericPool.Despawn(sceneObject);
         m_autoAim = false;
+        m_explosive = false;
     }
 
     protected override void OnDisable()

@@ -20,6 +20,10 @@ public static class KnifeSprites
         return template.LoadSprite<Texture2D>() is { } texture ? s_sprites.GetValue(texture, t => Sprite.Create(t)) : null;
     }
 
+    /// <summary>The knife's picture for the screens: from the screens' sprites (which draw together), else its play-time sprite; null when missing.</summary>
+    public static Sprite? IconOf(Gameplay.KnifeTemplate template) =>
+        (template.sprite is { } path ? Tarnwick.Game.UIResources.GameSprites.Get(path) : null) ?? SpriteOf(template);
+
     /// <summary>The prepared stamp of the entry's stamp picture; null when missing.</summary>
     public static StampMask? StampOf(Gameplay.KnifeTemplate template) =>
         template.LoadStamp() is { } texture ? s_stamps.GetValue(texture, t => new StampMask(t)) : null;

@@ -106,7 +106,7 @@ public sealed class ShieldController : Behaviour
     {
         var squish = new SceneObject("Squish", sceneObject);
         squish.AddComponent<SquishObject>();
-        squish.AddComponent<Effects.DestroyAfter>().lifetime = squishSeconds;
+        squish.AddComponent<Effects.DestroyByTime>().m_timer = squishSeconds;
     }
 
     void HandleShieldCountChanged() => SetCount(m_player?.shieldCount ?? 0);

@@ -144,10 +144,12 @@ public sealed partial class StruggleGameState
         return hint;
     }
 
-    /// <summary>A floating text at a window point (only during a live run). Returns the hint made, or null.</summary>
+    /// <summary>
+    /// A floating text at a window point, in any state: it answers a tap on a screen (the
+    /// customization screen's "not enough coins"), which need not be in a run. Returns the hint made, or null.
+    /// </summary>
     public Hint? SpawnUIHint(Vector2 uiPosition, string text, Color color, float size)
     {
-        if (state != State.Game) return null;
         size = MathF.Min(5f, size);
         var hint = CreateOnScreens<Hint>(m_uiHint, uiPosition, size);
         if (hint?.text is { } label)

@@ -131,13 +131,16 @@ public sealed partial class StruggleGameState
         PrepareNextLevel();
     }
 
+    /// <summary>Done once every worker started to draw a next level's pictures has ended.</summary>
+    internal Task preparingAhead { get; private set; } = Task.CompletedTask;
+
     /// <summary>Draws the next position's level pictures on a worker while this level is played, so its spawn only places them.</summary>
     void PrepareNextLevel()
     {
         if (currentLevelIndex < 0 || currentLevelIndex >= m_randomLevels.Count) return;
         int number = m_randomLevels[currentLevelIndex];
         var resources = world.resources;
-        Task.Run(() =>
+        var work = Task.Run(() =>
         {
             try
             {
@@ -145,6 +148,7 @@ public sealed partial class StruggleGameState
             }
             catch (Exception e) { Log.Exception(e); }
         });
+        preparingAhead = preparingAhead.IsCompleted ? work : Task.WhenAll(preparingAhead, work);
     }
 
     /// <summary>The last position of the run's order that can hold a level: the end of the block of the highest level (or of the order).</summary>

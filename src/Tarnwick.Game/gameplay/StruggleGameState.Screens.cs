@@ -3,26 +3,24 @@ using UIContexts;
 
 namespace States;
 
-// The session's screens: the HUD over a run, the coin bar, the fail dialog, the mutator offer, the first-run message.
+// The session's screens: the HUD over a run, the coin bar, the fail dialog, the mutator offer.
 public sealed partial class StruggleGameState
 {
-    /// <summary>Declares the screens a run needs; a player who has barely started also gets the message dialog up front.</summary>
+    /// <summary>The screens a run loads, back to front.</summary>
+    public static readonly IReadOnlyList<Type> runScreens = [typeof(UIGameHUD), typeof(UIFail), typeof(UITopMenu), typeof(UIMutator)];
+
+    /// <summary>Declares the screens a run needs.</summary>
     void PreloadScreens()
     {
         if (ContextManager.instance is not { } manager) return;
-        manager.Preload<UIGameHUD>();
-        manager.Preload<UIFail>();
-        manager.Preload<UITopMenu>();
-        manager.Preload<UIMutator>();
-        if (player.progress <= 1) manager.Preload<UIDialog>();
+        foreach (var type in runScreens) manager.Preload(type);
     }
 
-    /// <summary>A run started: the HUD opens (not stacked, not forced), taps count, and a new player is told how to play.</summary>
+    /// <summary>A run started: the HUD opens (not stacked, not forced) and taps count. (A new player learnt to throw in the tutorial.)</summary>
     void OpenRunScreens()
     {
         ContextManager.instance?.Activate<UIGameHUD>();
         m_canShoot = true;
-        if (player.progress <= 1) UIDialog.Show("menu_about".Localized(), null);
     }
 
     /// <summary>The coin bar stays on view for the whole visit, so split coins have somewhere to fly.</summary>

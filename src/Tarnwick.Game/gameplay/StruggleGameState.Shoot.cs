@@ -10,6 +10,8 @@ namespace States;
 // One tap: the throws it makes and what it costs.
 public sealed partial class StruggleGameState
 {
+    bool m_firstThrowTold;
+
     /// <summary>A tap forwarded by the tap area: throws at the pointer's position (see <see cref="Shoot"/>).</summary>
     public void HandleShoot(PointerEventData eventData) => Shoot(eventData.position);
 
@@ -46,13 +48,21 @@ public sealed partial class StruggleGameState
                 SpawnKnife(template, new Vector2(thrown[i].transform.position.X, top), 180f, thrown);
         }
         bool aim = p.IsMutatorActive(MutatorType.AutoAim), fast = p.IsMutatorActive(MutatorType.LightspeedKnives);
+        bool blast = p.IsMutatorActive(MutatorType.Explosions);
         foreach (var knife in thrown)
         {
             if (aim) knife.autoAim = true;
+            knife.explosive = blast;
             if (fast) knife.AddLightspeed();
         }
 
         bulletsCount -= BulletsPerShot;
+        if (!m_firstThrowTold)
+        {
+            // Once a run: which knife the player plays with (the log of a session tells it).
+            m_firstThrowTold = true;
+            Log.Info($"First throw of the run: knife {KnifeManager.instance?.IndexOf(m_knifeTemplate) ?? -1} ({m_knifeTemplate.sprite})");
+        }
         onShoot.SafeCall();
         if (bulletsCount < BulletsPerShot)
         {

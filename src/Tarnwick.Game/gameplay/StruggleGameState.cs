@@ -211,6 +211,7 @@ public sealed partial class StruggleGameState : BaseState
         StopAllRoutines();
         m_loop = null;
         m_restart = null;
+        m_firstThrowTold = false;
         currentTimeScale = 1f;
         m_runStopped = false;
         m_loop = StartRoutine(GameLoop(), LoopFailed);
@@ -247,9 +248,14 @@ public sealed partial class StruggleGameState : BaseState
         state = previous;
     }
 
+    /// <summary>Debris trails and knife objects made up front for a run, so throwing never builds one.</summary>
+    public const int trailPoolSize = 50, knifePoolSize = 100;
+
     /// <summary>
-    /// Takes the player's knife as the run's knife, empties every pool and makes 50 debris trails
-    /// and 100 of the knife's objects up front, so throwing never builds one.
+    /// Takes the player's knife as the run's knife, empties every pool and makes
+    /// <see cref="trailPoolSize"/> debris trails and <see cref="knifePoolSize"/> of the knife's
+    /// objects up front, so throwing never builds one. Pools of the same knife and trail that were
+    /// made ahead and never used (<see cref="PrepareKnifePool"/>) are taken as they are.
     /// </summary>
     public void ResetKnifePool()
     {
@@ -262,10 +268,45 @@ public sealed partial class StruggleGameState : BaseState
             return;
         }
         m_knifeTemplate = PlayerKnifeTemplate();
-        GenericPool.ClearAll();
-        if (TemplateCache.Get(catalogue!.trailTemplate) is { } trail) GenericPool.Preload(trail, 50);
-        if (knifeObjectTemplate is { } knife) GenericPool.Preload(knife, 100);
+        var trail = TemplateCache.Get(catalogue!.trailTemplate);
+        var knife = knifeObjectTemplate;
+        if (GenericPool.IsUnused(trail, 0) && GenericPool.IsUnused(knife, 0)) GenericPool.ClearAllBut(trail, knife);
+        else GenericPool.ClearAll();
+        if (trail is not null) GenericPool.TopUp(trail, trailPoolSize);
+        if (knife is not null) GenericPool.TopUp(knife, knifePoolSize);
     }
+
+    /// <summary>
+    /// Makes part of the pools the next run of the player's current knife needs, at most
+    /// <paramref name="atMost"/> objects a call, ahead of the run (while the game loads or the
+    /// menu is shown); true once they are complete. Needs no run; harmless during one.
+    /// </summary>
+    public bool PrepareKnifePool(int atMost)
+    {
+        if (state == State.Game) return true;
+        var catalogue = KnifeManager.instance;
+        if (catalogue?.templates is not { Count: > 0 }) return true;
+        var trail = TemplateCache.Get(catalogue.trailTemplate);
+        var knife = TemplateCache.Get(PlayerKnifeTemplate()?.knifeObject);
+        // Pools already used (a run was played) are left for the run start to empty.
+        if (!(IsUnusedOrAbsent(trail) && IsUnusedOrAbsent(knife))) return true;
+        int left = atMost;
+        if (trail is not null && !GenericPool.IsUnused(trail, trailPoolSize))
+        {
+            int before = CountReady(trail);
+            if (!GenericPool.TopUp(trail, trailPoolSize, left)) return false;
+            left -= CountReady(trail) - before;
+        }
+        if (knife is not null && !GenericPool.IsUnused(knife, knifePoolSize))
+            return left > 0 && GenericPool.TopUp(knife, knifePoolSize, left);
+        return true;
+    }
+
+    static bool IsUnusedOrAbsent(SceneObject? template) =>
+        template is null || GenericPool.pools is null || !GenericPool.pools.ContainsKey(template) || GenericPool.IsUnused(template, 0);
+
+    static int CountReady(SceneObject template) =>
+        GenericPool.pools is not null && GenericPool.pools.TryGetValue(template, out var pool) ? pool.readyCount : 0;
 
     /// <summary>The catalogue entry of the player's current knife, or null without a catalogue.</summary>
     static KnifeTemplate? PlayerKnifeTemplate()

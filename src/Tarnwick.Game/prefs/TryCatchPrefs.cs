@@ -18,14 +18,57 @@ public static class TryCatchPrefs
         get => s_store;
         set
         {
+            if (s_store is FilePreferenceStore old) old.onWriteFailed -= OnBackgroundWriteFailed;
             s_store = value;
             s_awaitingKeepAside.Clear();
+            if (value is FilePreferenceStore file) file.onWriteFailed += OnBackgroundWriteFailed;
         }
     }
 
     static IPreferenceStore s_store = new MemoryPreferenceStore();
 
-    static TryCatchPrefs() => Utils.Singletons.GameWorld.OnReset(() => onSaveFailed = null);
+    static TryCatchPrefs() => Utils.Singletons.GameWorld.OnReset(() =>
+    {
+        // A world let go must not leave its last save half way to the disk (nor write into a folder removed after it).
+        WaitForWrites();
+        onSaveFailed = null;
+        while (s_backgroundFailures.TryDequeue(out _)) { }
+    });
+
+    /// <summary>How long a quit waits for the save on its way to the disk before it gives up (and says so).</summary>
+    public static readonly TimeSpan quitWriteWait = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Waits until the store holds everything handed to it (a store that writes on a worker);
+    /// every save made while the game quits waits so. A wait that runs out is logged.
+    /// </summary>
+    public static bool WaitForWrites()
+    {
+        bool done;
+        try { done = store.WaitForWrites(quitWriteWait); }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return false;
+        }
+        if (!done) Log.Warning($"The last save was still being written after {quitWriteWait.TotalSeconds:0} s; the previous copy on disk stays valid");
+        return done;
+    }
+
+    // Failures of writes made on the store's worker, waiting for the main thread.
+    static readonly System.Collections.Concurrent.ConcurrentQueue<string> s_backgroundFailures = new();
+
+    // Worker thread: a write that did not reach the disk is reported like any failed save, on the main thread.
+    static void OnBackgroundWriteFailed(string reason)
+    {
+        s_backgroundFailures.Enqueue(reason);
+        if (Utils.TimeController.hasInstance) Utils.TimeController.instance?.CallFromMainThread(ReportBackgroundFailures);
+    }
+
+    static void ReportBackgroundFailures()
+    {
+        while (s_backgroundFailures.TryDequeue(out var reason)) ReportSaveFailure(reason);
+    }
 
     /// <summary>
     /// Raised with a short reason whenever a write did not reach storage (a full disk, a folder
@@ -48,7 +91,11 @@ public static class TryCatchPrefs
     // A flush that did not reach storage is reported with the store's reason.
     static void Flush()
     {
+        ReportBackgroundFailures();
         if (!store.Flush()) ReportSaveFailure(store.lastFlushProblem ?? "the preferences could not be written");
+        // A save made while the game quits is on the disk before the process may end, whichever
+        // quit hook made it.
+        if (Utils.Singletons.GameWorld.current?.application.isQuitting == true) WaitForWrites();
     }
 
     // Stored record texts that could not be read completely and could not be kept aside yet:

@@ -7,7 +7,7 @@ namespace Tarnwick.Game.Scenes;
 /// <summary>
 /// Fails the session's first run once it has been played for <see cref="seconds"/> of game time,
 /// so the fail dialog can be looked at without losing a level by hand. Time with a message on
-/// view (a new player's "how to play") is not play: the fail dialog never opens under it. Put it
+/// view (the tutorial's last message over the first run) is not play: the fail dialog never opens under it. Put it
 /// on the session's object; it removes itself after failing.
 /// </summary>
 public sealed class ForcedFail : Behaviour

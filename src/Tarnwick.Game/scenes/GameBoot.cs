@@ -41,12 +41,16 @@ public sealed record GameBootOptions
 
 /// <summary>
 /// Boots the game into a world: content folder, player data store, generated art and sounds,
-/// the knife catalogue, the levels and the gameplay templates as resources, the outside clients'
-/// handles and the configuration load; then the working scene "Preloader", which opens at the
-/// main menu once the configuration has loaded (or goes straight into a run when asked to).
+/// the knife catalogue, the levels and the gameplay templates as resources, and the outside
+/// clients' handles; then the first scene "Start", whose only object loads the working scene
+/// "Preloader". There the loading state loads the configuration, signs in and merges the cloud
+/// copy, the consent state asks where it must, and the game opens at the tutorial for a new
+/// player or at the main menu (or goes straight into a run when asked to, past all of that).
 /// </summary>
 public static class GameBoot
 {
+    /// <summary>The first scene: it holds nothing but the loader of the working scene.</summary>
+    public const string startScene = "Start";
     /// <summary>The working scene.</summary>
     public const string preloaderScene = "Preloader";
 
@@ -64,7 +68,10 @@ public static class GameBoot
         return LevelLoader.HighestLevel(resources);
     }
 
-    /// <summary>Prepares <paramref name="world"/> and registers the working scene (load it with <c>LoadSceneNow(preloaderScene)</c>).</summary>
+    /// <summary>
+    /// Prepares <paramref name="world"/> and registers the first and the working scene (load the
+    /// first with <c>LoadSceneNow(startScene)</c>, or the working one at once with <c>LoadSceneNow(preloaderScene)</c>).
+    /// </summary>
     public static void Configure(World world, GameBootOptions options)
     {
         // A game booted into a new world owes nothing to one that ran before it in this process
@@ -74,7 +81,8 @@ public static class GameBoot
         var dataPath = world.application.dataPath;
         try { Directory.CreateDirectory(dataPath); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error("The data folder cannot be made: " + e.Message); }
-        TryCatchPrefs.store = options.preferences ?? new FilePreferenceStore(dataPath);
+        // Saves go to the disk on a worker: a level spawn or a setting never waits for the disk.
+        TryCatchPrefs.store = options.preferences ?? new FilePreferenceStore(dataPath) { writeInBackground = true };
         // A save that does not reach the disk is shown to the player, not only logged.
         UIContexts.NoticeBanner.FollowSaveFailures();
         GameWorld.current = world;
@@ -86,6 +94,7 @@ public static class GameBoot
         KnifeManager.RegisterResource(world.resources);
         LevelLoader.RegisterResources(world.resources);
         PrepareLevelReading(world.resources.contentRoot);
+        PrepareConfigReading(world.resources.contentRoot);
         GamePrefabs.Register(world.resources);
         GameScreenResources.Register(world.resources);
         if (options.warmUp)
@@ -99,35 +108,15 @@ public static class GameBoot
         GameServices.client = new LocalGameServicesClient(settings, dataPath);
         Notifications.scheduler = new LocalNotificationScheduler(dataPath);
         OutsideLinks.settings = settings;
-        Analytics.instance = new LocalAnalyticsClient(settings, dataPath);
-        var boot = new BootProgress();
-        ClientConfigManager.Initialize(_ => boot.ConfigLoaded(), true, null);
+        // Checked by the loading state before the game reports through it.
+        Analytics.client = new LocalAnalyticsClient(settings, dataPath);
+        SimpleGDPR.host = settings.consentCheckHost;
 
-        world.RegisterScene(preloaderScene, w => StartScene(w, options, settings, boot));
+        world.RegisterScene(startScene, w => w.CreateObject("LoadStartScene").AddComponent<LoadStartScene>());
+        world.RegisterScene(preloaderScene, w => StartScene(w, options, settings));
     }
 
-    /// <summary>The run starts once the configuration has loaded, so its screens show their texts in the player's language.</summary>
-    sealed class BootProgress
-    {
-        Action? m_pending;
-        bool m_loaded;
-
-        public void ConfigLoaded()
-        {
-            m_loaded = true;
-            var run = m_pending;
-            m_pending = null;
-            run?.Invoke();
-        }
-
-        public void WhenLoaded(Action run)
-        {
-            if (m_loaded) run();
-            else m_pending = run;
-        }
-    }
-
-    static void StartScene(World world, GameBootOptions options, ServicesSettings settings, BootProgress boot)
+    static void StartScene(World world, GameBootOptions options, ServicesSettings settings)
     {
         var game = GameScene.Build(world, startAtLoading: true);
         var video = RewardedVideoService.instance!;
@@ -136,15 +125,24 @@ public static class GameBoot
         game.leaderboardId = settings.leaderboardId;
         int start = options.startLevel ?? BlockStart(GamePrefs.instance?.player.inGameLastLevelIndex ?? 0);
         PrepareStartBlock(world.resources, start);
+        // The run's screens and pools are made over the loading and menu frames, not in the frame the run starts.
+        var preparation = StatesManager.instance!.sceneObject.AddComponent<RunPreparation>();
+        preparation.game = game;
         if (StatesManager.instance!.Get<MainMenuLoadingState>() is { } loading)
         {
+            // Screens are built in the player's language, once the texts are there.
+            preparation.screensReady = () => loading.loaded;
+            // A run asked for on the command line starts once the configuration has loaded (so its
+            // screens show their texts in the player's language), past sign-in, consent and tutorial.
             if (options.straightIntoRun)
-            {
-                loading.next = () => StatesManager.instance!.Switch<StruggleGameState>(true, () => game.ResetGame(start, true));
-            }
-            boot.WhenLoaded(loading.ConfigurationLoaded);
+                loading.next = () => preparation.WhenDone(() => StatesManager.instance!.Switch<StruggleGameState>(true, () => game.ResetGame(start, true)));
         }
-        if (options.autoplay) game.sceneObject.AddComponent<AutoplayBot>().Reseed(options.seed ?? 1);
+        if (options.autoplay)
+        {
+            game.sceneObject.AddComponent<AutoplayBot>().Reseed(options.seed ?? 1);
+            // Nobody reads the fail dialog of an unattended run: a new run starts after a moment.
+            game.autoRestartAfterFail = 2f;
+        }
         if (options.forceFailAfter is { } after) game.sceneObject.AddComponent<ForcedFail>().seconds = after;
     }
 
@@ -161,6 +159,29 @@ public static class GameBoot
         {
             try { LevelLoader.Parse(File.ReadAllText(file)); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or LevelFormatException) { }
+        });
+    }
+
+    /// <summary>
+    /// Reads the configuration's manifest and one of its tables on a worker and drops them: the
+    /// record reader finds the record classes and builds its member tables on first use (about
+    /// ten milliseconds), which would otherwise land on the first frame, where the configuration
+    /// load begins. The load itself still reads on the main thread, in the same frames as ever.
+    /// </summary>
+    static void PrepareConfigReading(string? contentRoot)
+    {
+        if (contentRoot is null) return;
+        var folder = Path.Combine(contentRoot, "DB");
+        Task.Run(() =>
+        {
+            try
+            {
+                var manifest = File.ReadAllText(Path.Combine(folder, SharedConfigManager.ManifestFilenameBase + ".json"));
+                Prefs.RecordText.Read<SharedConfigManager.Manifest>(manifest);
+                var table = File.ReadAllText(Path.Combine(folder, "localization_english.json"));
+                Prefs.RecordText.Read<BaseMeta>(table);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or Prefs.RecordTextException) { }
         });
     }
 

@@ -32,6 +32,8 @@ public static class GamePrefabs
     /// <summary>The main menu's background: soft motes drifting up through the view.</summary>
     public const string menuParticles = "Prefabs/MenuParticles";
     public const string smash = "Prefabs/Smash";
+    /// <summary>The block the customization screen throws the chosen knife at: a pinned, patterned square.</summary>
+    public const string previewBlock = "Prefabs/PreviewBlock";
 
     /// <summary>Sorting layers of the game's world drawing, back to front.</summary>
     public const int shadowLayer = -1, pieceLayer = 0, knifeLayer = 1, effectLayer = 2;
@@ -51,6 +53,35 @@ public static class GamePrefabs
         resources.Register(coinHint, new Prefab("CoinHint", BuildCoinHint));
         resources.Register(menuParticles, new Prefab("MenuParticles", p => BuildMenuParticles(p, resources)));
         resources.Register(smash, new Prefab("Smash", BuildSmash));
+        resources.Register(previewBlock, new Prefab("PreviewBlock", p => BuildPreviewBlock(p, resources)));
+    }
+
+    /// <summary>Side of the preview block, world units.</summary>
+    public const float previewBlockSide = 2.4f;
+
+    // A one-piece level: a square pinned a little above its middle, so a knife from below cuts
+    // into its lower half as into any target, and what it cuts off falls away.
+    static SceneObject BuildPreviewBlock(SceneObject parent, ResourceRegistry resources)
+    {
+        int side = (int)MathF.Round(previewBlockSide * 100);
+        var data = new LevelData
+        {
+            usePattern = false,
+            color = "#F0A25E",
+            pieces =
+            {
+                new PieceData
+                {
+                    id = "block", shape = "Box", size = [side, side], kinematic = true,
+                    fixtures = { new FixtureData { offset = [0f, 0.45f] } },
+                },
+            },
+        };
+        var root = LevelLoader.Build(data, "PreviewBlock", parent);
+        if (resources.Load<Texture2D>(ArtNames.Pattern(4)) is { } pattern)
+            foreach (var sprite in root.GetComponentsInChildren<DestructibleSprite>(includeInactive: true))
+                Content.PiecePatterns.Apply(sprite, pattern);
+        return root;
     }
 
     static SceneObject BuildThrown(SceneObject parent, string name, bool mace)
@@ -177,7 +208,7 @@ public static class GamePrefabs
         ps.colorOverLifetime = new Gradient((0f, new Color(1, 1, 1, 0.55f)), (1f, new Color(1, 1, 1, 0f)));
         ps.sprite = Particle(resources, ArtNames.particleSoft);
         ps.sortingLayer = effectLayer;
-        root.AddComponent<DestroyAfter>().lifetime = 1.2f;
+        root.AddComponent<DestroyByTime>().m_timer = 1.2f;
         return root;
     }
 
@@ -217,6 +248,7 @@ public static class GamePrefabs
             ps.blend = BlendMode.Additive;
             ps.sortingLayer = shadowLayer;
         }
+        MenuScenery.Build(root, resources);
         return root;
     }
 
@@ -248,7 +280,7 @@ public static class GamePrefabs
         ps.colorOverLifetime = new Gradient((0f, Color.white), (0.8f, Color.white), (1f, Color.white.WithAlpha(0)));
         ps.sprite = Particle(resources, ArtNames.particleConfetti);
         ps.sortingLayer = effectLayer;
-        root.AddComponent<DestroyAfter>().lifetime = 4f;
+        root.AddComponent<DestroyByTime>().m_timer = 4f;
         return root;
     }
 

@@ -38,6 +38,10 @@ public static class GameScene
     public const float pieceCeiling = 6.7f;
     /// <summary>Centre height of the fail zone, below the bottom of the view.</summary>
     public const float failZoneY = -11.6f;
+    /// <summary>Where the customization screen's preview block hangs (the screen keeps this spot clear), world units.</summary>
+    public static readonly Vector2 previewBlockCenter = new(0, 5f);
+    /// <summary>How far below the preview block's centre the preview knife is thrown from, world units.</summary>
+    public const float previewKnifeDrop = 2.9f;
 
     /// <summary>The background palette: a resting navy, then pastel hues toned down during play.</summary>
     public static readonly Color32[] palette =
@@ -68,6 +72,8 @@ public static class GameScene
         backCamera.depth = -10;
         backCamera.cullingMask = 0;
         backCamera.backgroundColor = palette[0].ToColor();
+        // The world's look as the game is drawn for: no tint, no fog (a preset left by anything else is undone).
+        background.AddComponent<SetupRenderSettings>();
         var scroller = background.AddComponent<BackScroller>();
         scroller.BgColors = new List<Color32>(palette);
         background.SetActive(true);
@@ -111,9 +117,22 @@ public static class GameScene
         var machine = world.CreateObject("StatesManager", active: false);
         var states = machine.AddComponent<StatesManager>();
         var loading = new SceneObject("MainMenuLoadingState", machine).AddComponent<MainMenuLoadingState>();
+        new SceneObject("GDPRState", machine).AddComponent<GDPRState>();
         var menu = new SceneObject("MainMenuState", machine).AddComponent<MainMenuState>();
         menu.m_menuParticles = TemplateCache.Get(GamePrefabs.menuParticles);
         new SceneObject("SettingsState", machine).AddComponent<SettingsState>();
+        var tutorial = new SceneObject("TutorialState", machine).AddComponent<TutorialState>();
+        tutorial.m_startPos = startPos;
+        tutorial.activeCamera = camera;
+        tutorial.m_textHint = TemplateCache.Get(GamePrefabs.textHint);
+        var customization = new SceneObject("CustomizationState", machine).AddComponent<CustomizationState>();
+        var previewBlock = new SceneObject("PreviewBlockPosition", field);
+        previewBlock.transform.localPosition = previewBlockCenter;
+        var previewKnife = new SceneObject("PreviewKnifePosition", previewBlock);
+        previewKnife.transform.localPosition = new Vector2(0, -previewKnifeDrop);
+        customization.testBlockPosition = previewBlock;
+        customization.testKnifePosition = previewKnife;
+        customization.testBlockTemplate = TemplateCache.Get(GamePrefabs.previewBlock);
         var gameObject = new SceneObject("StruggleGameState", machine);
         var game = gameObject.AddComponent<StruggleGameState>();
         game.activeCamera = camera;
@@ -175,6 +194,9 @@ public static class GameScene
         fire.sortingLayer = GamePrefabs.pieceLayer;
         fire.sortingOrder = -20;
         if (resources.Load<Texture2D>(ArtNames.particleSoft) is { } t) fire.sprite = Sprite.Create(t);
+        // Added to a live object, the emitter started playing before it was told not to: it would
+        // burn (and crackle) under the menu from the first frame until a run's combo put it out.
+        fire.Stop(clear: true);
         return fire;
     }
 

@@ -9,7 +9,8 @@ namespace UIContexts;
 /// <summary>
 /// The full-screen waiting overlay, reference-counted: shown while at least one request is open
 /// (<see cref="Add"/>), hidden when the last one closes (<see cref="Remove"/>). It swallows every
-/// tap while shown and shows a spinner with the text of the last request. Its overlay sits among
+/// tap while shown and shows a spinner with the text of the last request, and a progress bar while
+/// someone reports progress (<see cref="SetProgress"/>). Its overlay sits among
 /// the screens, under the context manager, and moves in front of a screen one frame after that
 /// screen was flagged for activation. One instance per scene (not kept alive); the overlay comes
 /// from the resource <see cref="ResourcePath"/> unless the scene set <see cref="m_blocker"/>.
@@ -33,11 +34,23 @@ public sealed class ScreenBlocker : ComponentSingleton<ScreenBlocker>
     /// <summary>The message shown, or null without a text widget.</summary>
     public string? shownText => MessageLabel()?.text;
 
+    /// <summary>The progress shown (0 … 1), or null while the bar is hidden.</summary>
+    public float? shownProgress => isShown && ProgressBar() is { sceneObject.activeSelf: true } bar ? bar.value : null;
+
+    /// <summary>The name of the progress bar's node below the overlay: a slider that shows the progress.</summary>
+    public const string progressBarName = "Progress";
+
     /// <summary>Opens one request: shows the overlay with <paramref name="text"/>, or the localised "menu_wait" for none or empty.</summary>
     public static void Add(string? text = null) => instance?.AddRequest(text);
 
     /// <summary>Closes one request; the overlay hides when none is left.</summary>
     public static void Remove() => instance?.RemoveRequest();
+
+    /// <summary>
+    /// Shows <paramref name="progress"/> (clamped to 0 … 1) on the overlay's bar while a request is
+    /// open; null hides the bar. The bar also goes when the overlay hides.
+    /// </summary>
+    public static void SetProgress(float? progress) => instance?.ShowProgress(progress);
 
     protected override void Initialization()
     {
@@ -82,6 +95,26 @@ public sealed class ScreenBlocker : ComponentSingleton<ScreenBlocker>
         if (m_refCounter > 0) return;
         m_refCounter = 0;
         if (m_blocker is { isDestroyed: false } blocker) blocker.SetActive(false);
+        ShowProgress(null);
+    }
+
+    void ShowProgress(float? progress)
+    {
+        if (ProgressBar() is not { } bar) return;
+        bar.sceneObject.SetActive(progress is not null);
+        bar.SetValueWithoutNotify(Math.Clamp(progress ?? 0f, 0f, 1f));
+    }
+
+    Slider? ProgressBar() => m_blocker is { isDestroyed: false } b ? FindNamed(b, progressBarName) : null;
+
+    static Slider? FindNamed(SceneObject root, string name)
+    {
+        foreach (var child in root.children)
+        {
+            if (child.name == name) return child.GetComponent<Slider>();
+            if (FindNamed(child, name) is { } found) return found;
+        }
+        return null;
     }
 
     void HandleFlagToActivation(BaseContext context) => StartRoutine(TimeController.CallNextFrame(BringToFront));

@@ -144,8 +144,8 @@ public sealed class UIFail : BaseContext
     }
 
     /// <summary>
-    /// Change the knife: the history is cleared and the game goes to the main menu (the way to
-    /// the knives), which becomes the bottom of the history again.
+    /// Change the knife: the history is cleared down to the main menu and the game goes to the
+    /// knife screen, so that leaving it returns to the menu.
     /// </summary>
     public void HandleChangeWeapon()
     {
@@ -153,6 +153,7 @@ public sealed class UIFail : BaseContext
         if (!StatesManager.hasInstance) return;
         var states = StatesManager.instance!;
         states.ClearStacks();
-        states.Switch<MainMenuState>(true);
+        if (states.Get<MainMenuState>() is { } menu) states.Push(menu);
+        states.Switch<CustomizationState>(true);
     }
 }

@@ -87,6 +87,8 @@ public sealed class UIGameHUD : BaseContext
         m_shootHandler = HandleShot;
         m_nextLevelHandler = HandleNextLevel;
         m_languageHandler = UpdateTexts;
+        // The coin bar draws above the run: the pause card dims it with the rest of the view.
+        m_paused.OnValueChanged += () => Get<UITopMenu>()?.SetDimmed(m_paused.value);
     }
 
     protected override void OnActivate()
@@ -133,6 +135,9 @@ public sealed class UIGameHUD : BaseContext
             m_player.onShieldCountChanged -= m_shieldHandler;
             m_player.onMutatorsChanged -= m_mutatorsHandler;
         }
+        // The run's mutators stay with the player for the run to go on, but their physics end
+        // with the run: the knife screen's preview block falls as it does without them.
+        if (PhysicsWorld.Attach(world) is { } physics) physics.gravity = normalGravity;
     }
 
     protected override void OnDestroy()

@@ -58,7 +58,12 @@ public sealed class UIMainMenu : BaseContext
     {
         base.Awake();
         m_giftHandler = UpdateGiftUI;
+        m_showExit.OnValueChanged += DimCoinBar;
+        m_aboutVisible.OnValueChanged += DimCoinBar;
     }
+
+    // The coin bar draws above this screen: a card opened here dims it with the rest of the menu.
+    void DimCoinBar() => Get<UITopMenu>()?.SetDimmed(isActive && (m_showExit.value || m_aboutVisible.value));
 
     protected override void OnActivate()
     {
@@ -80,7 +85,11 @@ public sealed class UIMainMenu : BaseContext
         UpdateGiftUI();
     }
 
-    protected override void OnDeactivate() => StopListening();
+    protected override void OnDeactivate()
+    {
+        StopListening();
+        Get<UITopMenu>()?.SetDimmed(false);
+    }
 
     protected override void OnDestroy()
     {
@@ -167,8 +176,22 @@ public sealed class UIMainMenu : BaseContext
         SwitchState<StruggleGameState>(true, () => StatesManager.game?.ResetGame(start, true));
     }
 
-    // The knife screen's button goes here once that screen exists (a change of knife ends the
-    // run in progress, so a player with one is warned first).
+    /// <summary>Below this level the run in progress is not worth a warning: it is not offered to continue.</summary>
+    public const int knifeWarningFromLevel = 3;
+
+    /// <summary>
+    /// The knife screen. A change of knife there ends the run in progress, so a player with a run
+    /// worth continuing (level 3 on) is told first; closing that message goes on to the knives.
+    /// </summary>
+    public void GoToCustomization()
+    {
+        if ((player?.inGameLastLevelIndex ?? 0) < knifeWarningFromLevel)
+        {
+            SwitchState<CustomizationState>(true);
+            return;
+        }
+        UIDialog.Show("menu_knife_change_warning".Localized(), () => SwitchState<CustomizationState>(true));
+    }
 
     // ---- the other buttons ----
 
@@ -246,25 +269,15 @@ public sealed class UIMainMenu : BaseContext
     public void HandleNoExit() => m_showExit.value = false;
 
     /// <summary>
-    /// The back key: a dialog in front of the menu takes it first (it closes); then an open about
-    /// panel closes; otherwise the exit confirmation is shown (it stays shown on further presses).
+    /// The back key (asked by the state machine after every screen in front of the menu, so an
+    /// open dialog closes first): an open about panel closes; otherwise the exit confirmation is
+    /// shown, and stays shown on further presses. The back step always ends here.
     /// </summary>
-    protected override void Update()
+    public override bool TryGoBack()
     {
-        if (!world.input.backPressed) return;
-        if (ContextManager.instance is { } manager)
-            foreach (var screen in manager.GetAllActive(true))
-            {
-                if (screen == this) break;
-                if (screen is UITopMenu) continue;
-                if (!screen.TryGoBack()) return;
-            }
-        if (m_aboutVisible.value)
-        {
-            m_aboutVisible.value = false;
-            return;
-        }
-        m_showExit.value = true;
+        if (m_aboutVisible.value) m_aboutVisible.value = false;
+        else m_showExit.value = true;
+        return false;
     }
 
     // ---- the intro's sounds (animation events) ----

@@ -50,10 +50,8 @@ public sealed class UIPrivacyDialog : BaseContext
     /// <summary>No: refusal recorded (1), analytics switched off, then the continuation.</summary>
     public void HandleNo()
     {
-        Answer(1, () =>
-        {
-            if (Analytics.instance is { } analytics) analytics.SetCollectionEnabled(false);
-        });
+        // Also before the analytics check has finished: no event is written after a refusal.
+        Answer(1, Analytics.StopCollecting);
     }
 
     void Answer(int status, Action? sideEffect = null)

@@ -37,9 +37,14 @@ public sealed class UITopMenu : BaseContext
     /// <summary>The bar's anchored position (from the top right corner, canvas units) in the menu screens and in a run.</summary>
     public Vector2 menuPosition = new(-36, -36), runPosition = new(-36, -184);
 
+    /// <summary>The bar's alpha while a card of the screen below covers it with its backdrop.</summary>
+    public float dimmedAlpha = 0.3f;
+
     // ---- bindable properties ----
     /// <summary>The player's coins.</summary>
     public IntProperty m_coins = new();
+    /// <summary>The bar's alpha: 1, or <see cref="dimmedAlpha"/> while <see cref="SetDimmed"/> says so.</summary>
+    public FloatProperty m_barAlpha = new(1f);
 
     PlayerModel? m_player;
     StatesManager? m_states;
@@ -56,6 +61,7 @@ public sealed class UITopMenu : BaseContext
     protected override void OnActivate()
     {
         coinsTarget = m_coinsTarget;
+        SetDimmed(false);
         Unsubscribe();
         // The bar stays on view from the menu into a run (both states ask for it), so it moves
         // with the state rather than with its own activation.
@@ -70,6 +76,12 @@ public sealed class UITopMenu : BaseContext
         m_coins.value = m_player.coins;
         m_player.onCoinsChanged += m_coinsHandler;
     }
+
+    /// <summary>
+    /// Dims the bar with the screen below it. The bar draws above the menu, so a card the menu
+    /// opens over its dimmed self (the about panel, the exit question) would leave it bright.
+    /// </summary>
+    public void SetDimmed(bool dimmed) => m_barAlpha.value = dimmed ? dimmedAlpha : 1f;
 
     void Place(BaseState? state)
     {

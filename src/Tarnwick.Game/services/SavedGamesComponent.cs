@@ -22,7 +22,7 @@ public sealed class SavedGamesComponent : ComponentSingleton<SavedGamesComponent
 
     string? m_pendingSave;
     Routine? m_saveRoutine;
-    readonly List<Action<string?>> m_pendingLoads = new();
+    readonly List<Action<SavedGameRead>> m_pendingReads = new();
 
     /// <summary>The live component, also while the application quits (when <c>instance</c> gives none); null before it exists.</summary>
     public static SavedGamesComponent? registered => s_registered;
@@ -45,15 +45,26 @@ public sealed class SavedGamesComponent : ComponentSingleton<SavedGamesComponent
     }
 
     /// <summary>
-    /// Reads the saved game's text and hands it to <paramref name="onLoaded"/> in a later frame:
-    /// null when there is nothing saved, the player is not signed in or the read failed. The
-    /// callback runs exactly once, also when this component goes away first (with null then).
+    /// Reads the saved game and hands what was found to <paramref name="onRead"/> in a later
+    /// frame (<see cref="SavedGameStatus.Failed"/> without game services or when the read failed).
+    /// The callback runs exactly once, also when this component goes away first (as a failed read then).
     /// </summary>
-    public void Load(Action<string?> onLoaded)
+    public void Read(Action<SavedGameRead> onRead)
     {
-        m_pendingLoads.Add(onLoaded);
-        if (isActiveAndEnabled && StartRoutine(LoadNextFrame(onLoaded)) is not null) return;
-        Complete(onLoaded, ReadSaved());
+        m_pendingReads.Add(onRead);
+        if (isActiveAndEnabled && StartRoutine(ReadNextFrame(onRead)) is not null) return;
+        Complete(onRead, ReadSaved());
+    }
+
+    /// <summary>Keeps a copy of the saved game as it is now beside it (see <see cref="ISavedGames.KeepAside"/>); null when none was made.</summary>
+    public string? KeepAside()
+    {
+        try { return savedGames?.KeepAside(); }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            return null;
+        }
     }
 
     IEnumerator SaveAtEndOfFrame()
@@ -62,27 +73,27 @@ public sealed class SavedGamesComponent : ComponentSingleton<SavedGamesComponent
         WritePendingSave();
     }
 
-    IEnumerator LoadNextFrame(Action<string?> onLoaded)
+    IEnumerator ReadNextFrame(Action<SavedGameRead> onRead)
     {
         yield return null;
-        Complete(onLoaded, ReadSaved());
+        Complete(onRead, ReadSaved());
     }
 
-    void Complete(Action<string?> onLoaded, string? text)
+    void Complete(Action<SavedGameRead> onRead, SavedGameRead read)
     {
-        if (!m_pendingLoads.Remove(onLoaded)) return;
-        onLoaded.SafeCall(text);
+        if (!m_pendingReads.Remove(onRead)) return;
+        onRead.SafeCall(read);
     }
 
-    string? ReadSaved()
+    SavedGameRead ReadSaved()
     {
         // A save still waiting for the end of the frame must land first, or the read would miss it.
         WritePendingSave();
-        try { return savedGames?.Load(); }
+        try { return savedGames?.Read() ?? SavedGameRead.failed; }
         catch (Exception e)
         {
             Log.Exception(e);
-            return null;
+            return SavedGameRead.failed;
         }
     }
 
@@ -100,22 +111,22 @@ public sealed class SavedGamesComponent : ComponentSingleton<SavedGamesComponent
 
     protected override void Initialization() => s_registered = this;
 
-    /// <summary>Writes a waiting save and completes waiting loads (with null) before the component goes.</summary>
+    /// <summary>Writes a waiting save and completes waiting reads (as failed) before the component goes.</summary>
     protected override void Finalization()
     {
         WritePendingSave();
-        foreach (var onLoaded in m_pendingLoads.ToArray()) Complete(onLoaded, null);
+        foreach (var onRead in m_pendingReads.ToArray()) Complete(onRead, SavedGameRead.failed);
         if (ReferenceEquals(s_registered, this)) s_registered = null;
     }
 
     /// <summary>
     /// Disable hook: the routines stop with the component, so what they were waiting for happens
-    /// now: a waiting save is written and waiting loads read the saved game.
+    /// now: a waiting save is written and waiting reads read the saved game.
     /// </summary>
     protected override void OnDisable()
     {
         WritePendingSave();
-        foreach (var onLoaded in m_pendingLoads.ToArray()) Complete(onLoaded, ReadSaved());
+        foreach (var onRead in m_pendingReads.ToArray()) Complete(onRead, ReadSaved());
     }
 
     /// <summary>Pause hook: a waiting save is written before the application goes to the background.</summary>

@@ -20,7 +20,9 @@ public static class GameScreenResources
         UIRateUsBuilder.Register(resources);
         UIPrivacyDialogBuilder.Register(resources);
         UISettingsBuilder.Register(resources);
+        UICustomizationBuilder.Register(resources);
         UILeaderboardBuilder.Register(resources);
         NoticeBannerBuilder.Register(resources);
+        UITutorialBuilder.Register(resources);
     }
 }

@@ -88,6 +88,7 @@ public static class GameSprites
         if (resources.Load<Texture2D>(name) is { } found) return found;
         if (resources.Exists(ArtNames.panel)) return null;
         foreach (var t in UiArt.CreateAll()) resources.Register(t.name, t);
+        DecorationArt.Register(resources);
         for (int m = 0; m < ArtNames.mutatorCount; m++)
         {
             var icon = MutatorIconArt.Create(m);

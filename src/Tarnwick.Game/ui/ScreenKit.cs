@@ -1,5 +1,6 @@
 using System.Numerics;
 using Binding.Components;
+using Effects;
 using Localization;
 using Services;
 using Tarnwick.Engine;
@@ -49,6 +50,28 @@ internal static class ScreenKit
 
     public static RectTransform Node(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position = default, Vector2? pivot = null) =>
         UIFactory.CreateObject(name, parent).Place(anchor, size, position, pivot);
+
+    /// <summary>
+    /// Makes <paramref name="obj"/> breathe around scale 1 by <paramref name="amplitude"/>, on
+    /// unscaled time so a dialog over a paused game breathes too.
+    /// </summary>
+    public static SmartButton Pulse(this SceneObject obj, float amplitude = 0.06f, float beatsPerSecond = 1.2f)
+    {
+        var pulse = obj.AddComponent<SmartButton>();
+        pulse.m_amplitude = amplitude;
+        pulse.m_interval = SmartButton.IntervalFor(beatsPerSecond);
+        pulse.m_unscaledTime = true;
+        return pulse;
+    }
+
+    /// <summary>Spins the image on <paramref name="obj"/> on unscaled time (a waiting indicator keeps turning while the game is paused).</summary>
+    public static UISpinner Spin(this SceneObject obj, float degreesPerSecond = -300f)
+    {
+        var spin = obj.AddComponent<UISpinner>();
+        spin.Speed = degreesPerSecond;
+        spin.m_unscaledTime = true;
+        return spin;
+    }
 
     /// <summary>A full-screen dimmed backdrop that takes every tap that reaches it.</summary>
     public static Image Backdrop(SceneObject parent, Color? color = null)
@@ -184,6 +207,13 @@ internal static class ScreenKit
         return label;
     }
 
+    /// <summary>Keeps <paramref name="label"/> on one line: in a language with longer words it draws smaller (down to <paramref name="least"/> of its size) instead of breaking a word.</summary>
+    public static Text OneLine(Text label, float least)
+    {
+        label.horizontalOverflow = HorizontalWrapMode.Overflow;
+        return ShrinkToFit(label, least);
+    }
+
     /// <summary>A round tinted button showing a white icon.</summary>
     public static Button IconButton(SceneObject parent, string name, string icon, Color color, Vector2 anchor, float size, Vector2 position, Action onClick)
     {
@@ -198,6 +228,23 @@ internal static class ScreenKit
         face.sceneObject.AddComponent<ButtonSound>();
         Icon(face.sceneObject, "Icon", icon, new Vector2(0.5f, 0.5f), new Vector2(size * 0.56f, size * 0.56f), new Vector2(0, size * 0.03f));
         return button;
+    }
+
+    /// <summary>
+    /// A bar that shows a share (0 … 1) as a gold fill with rounded ends in a rounded track: a
+    /// slider the player cannot move, so the fill keeps its ends at any width. Set its value.
+    /// </summary>
+    public static Slider ProgressBar(SceneObject parent, string name, Vector2 anchor, Vector2 size, Vector2 position, Color track)
+    {
+        var face = Sliced(parent, name, ArtNames.button, track);
+        face.rectTransform.Place(anchor, size, position);
+        var area = UIFactory.CreateObject("FillArea", face.sceneObject).Stretch(5, 5, 5, 5);
+        var fill = Sliced(area.sceneObject, "Fill", ArtNames.button, gold);
+        fill.rectTransform.Stretch();
+        var bar = face.sceneObject.AddComponent<Slider>();
+        bar.fillRect = fill.rectTransform;
+        bar.interactable = false;
+        return bar;
     }
 
     /// <summary>Gives a dialog its "Show"/"Hide" animations: the root fades while the panel grows in and shrinks out.</summary>

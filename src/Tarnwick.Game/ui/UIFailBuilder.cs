@@ -27,7 +27,9 @@ public static class UIFailBuilder
         var screen = K.Root<UIFail>(parent, sortingOrder: 20);
         var root = screen.sceneObject;
         K.Backdrop(root);
-        var face = K.Panel(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900, 1200), Vector2.Zero);
+        // A little below the middle: at its tallest (continuing offered) the card would otherwise
+        // cut through the coin bar, which a run keeps below the HUD's band.
+        var face = K.Panel(root, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900, 1200), new Vector2(0, -72));
         var panel = face.sceneObject.parent!;
         foreach (var layer in panel.children) layer.AddComponent<LayoutElement>().ignoreLayout = true;
         var column = panel.AddComponent<VerticalLayoutGroup>();
@@ -59,7 +61,7 @@ public static class UIFailBuilder
         captionText.horizontalOverflow = HorizontalWrapMode.Overflow;
         K.ShrinkToFit(captionText, 0.6f);
         K.TextButton(offer, "ContinueButton", "fail_continue", K.green, new Vector2(0.5f, 1), new Vector2(680, 170), new Vector2(0, -116),
-            screen.HandleContinue, ArtNames.play, 62).sceneObject.AddComponent<UIPulse>().amplitude = 0.03f;
+            screen.HandleContinue, ArtNames.play, 62).sceneObject.Pulse(0.03f);
         K.TextButton(offer, "Restart", "fail_restart", K.blue, new Vector2(0.5f, 0), new Vector2(560, 130), Vector2.Zero,
             screen.HandleRestart, ArtNames.back, 48);
 
@@ -67,7 +69,7 @@ public static class UIFailBuilder
         var only = Row(panel, "RestartOnly", 180);
         Shown(only, nameof(UIFail.m_type), "1");
         K.TextButton(only, "Restart", "fail_restart", K.green, new Vector2(0.5f, 0.5f), new Vector2(680, 170), Vector2.Zero,
-            screen.HandleRestart, ArtNames.back, 62).sceneObject.AddComponent<UIPulse>().amplitude = 0.03f;
+            screen.HandleRestart, ArtNames.back, 62).sceneObject.Pulse(0.03f);
 
         // The video-for-coins tip.
         var tip = Row(panel, "Tip", 270);

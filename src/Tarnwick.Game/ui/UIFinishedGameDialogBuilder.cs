@@ -26,7 +26,7 @@ public static class UIFinishedGameDialogBuilder
 
         var glow = K.Icon(panel, "Glow", ArtNames.particleSoft, new Vector2(0.5f, 1), new Vector2(620, 620), new Vector2(0, -560), new Color(1f, 0.82f, 0.3f, 0.8f));
         glow.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        glow.sceneObject.AddComponent<UIPulse>().amplitude = 0.08f;
+        glow.sceneObject.Pulse(0.08f);
         var knife = K.Icon(panel, "Knife", ArtNames.whitePixel, new Vector2(0.5f, 1), new Vector2(200, 520), new Vector2(0, -560));
         knife.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         knife.transform.localRotation = -20;
@@ -35,7 +35,7 @@ public static class UIFinishedGameDialogBuilder
         {
             var star = K.Icon(panel, "Star", ArtNames.star, new Vector2(0.5f, 1), new Vector2(size, size), new Vector2(x, y));
             star.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-            star.sceneObject.AddComponent<UISpin>().degreesPerSecond = x > 0 ? 50 : -50;
+            star.sceneObject.Spin(x > 0 ? 50 : -50);
         }
 
         var text = K.Localized(panel, "Text", "finished_text", 46, K.ink, bold: false);

@@ -112,14 +112,17 @@ public static class UIGameHUDBuilder
         var track = K.Sliced(progress.sceneObject, "Track", ArtNames.panel, new Color(0.05f, 0.07f, 0.16f, 0.45f));
         track.rectTransform.Stretch();
         track.pixelsPerUnitMultiplier = 3f;
-        var fill = K.Icon(progress.sceneObject, "Fill", ArtNames.whitePixel, new Vector2(0.5f, 0.5f), new Vector2(324, 12), default, K.gold);
-        fill.preserveAspect = false;
-        fill.type = Image.Type.Filled;
-        fill.fillMethod = Image.FillMethod.Horizontal;
-        fill.sceneObject.AddComponent<ImageFillBinding>().m_path = nameof(UIGameHUD.m_currentLevelProgress);
+        BuildBlockBars(progress.sceneObject);
+        // The steps reached light up gold, one per level passed in the block.
+        var steps = progress.sceneObject.AddComponent<CounterRow>();
+        steps.m_path = nameof(UIGameHUD.m_currentLevelProgress);
         for (int step = 1; step <= 5; step++)
-            K.Icon(progress.sceneObject, "Step" + step, ArtNames.buttonRound, new Vector2(step / 5f * 0.95f + 0.025f, 0.5f), new Vector2(24, 24), default,
+        {
+            var dot = K.Icon(progress.sceneObject, "Step" + step, ArtNames.buttonRound, new Vector2(step / 5f * 0.95f + 0.025f, 0.5f), new Vector2(24, 24), default,
                 new Color(1, 1, 1, 0.9f));
+            var lit = K.Icon(dot.sceneObject, "Lit", ArtNames.buttonRound, new Vector2(0.5f, 0.5f), new Vector2(18, 18), default, K.gold with { a = 0 });
+            steps.m_elements.Add(lit.sceneObject.AddComponent<ImageCounterElement>());
+        }
         K.Icon(progress.sceneObject, "Boss", ArtNames.star, new Vector2(1, 0.5f), new Vector2(56, 56), new Vector2(40, 2));
 
         // Throw counter: the knife and the taps left, in the warning colour; three digits fit.
@@ -175,6 +178,31 @@ public static class UIGameHUDBuilder
         return button;
     }
 
+    // The block's progress as three bars: the level just reached fills in white beyond the gold of
+    // the levels before it; a new block drains the gold back to the start.
+    static void BuildBlockBars(SceneObject progress)
+    {
+        var bars = progress.AddComponent<TricolorSliderHandler>();
+        Slider Bar(string name, Color color)
+        {
+            var node = K.Node(progress, name, new Vector2(0.5f, 0.5f), new Vector2(324, 12));
+            var fill = K.Icon(node.sceneObject, "Fill", ArtNames.whitePixel, new Vector2(0, 0.5f), new Vector2(0, 12), default, color);
+            fill.preserveAspect = false;
+            fill.rectTransform.Stretch();
+            var slider = node.sceneObject.AddComponent<Slider>();
+            slider.fillRect = fill.rectTransform;
+            slider.interactable = false;
+            slider.SetValueWithoutNotify(0);
+            return slider;
+        }
+        // Back to front: the gained and the lost parts show beyond the edge of the gold.
+        bars.m_higherSlider = Bar("Gained", new Color(1, 1, 1, 0.95f));
+        bars.m_lowerSlider = Bar("Lost", K.red with { a = 0.8f });
+        bars.m_generalSlider = Bar("Fill", K.gold);
+        bars.m_fillingTime = 0.6f;
+        progress.AddComponent<TricolorProgressBinding>().m_path = nameof(UIGameHUD.m_currentLevelProgress);
+    }
+
     // The combo, low on the right below the throw line where no piece is: the factor and a bar of
     // the time left. It pops at each throw and fades when the time has run out.
     static void BuildCombo(SceneObject root)
@@ -213,7 +241,7 @@ public static class UIGameHUDBuilder
         var badge = K.Sliced(top, "Undercut", ArtNames.button, K.orange);
         badge.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(440, 62), new Vector2(0, -106));
         badge.sceneObject.AddComponent<VisibilityBoolBinding>().m_path = nameof(UIGameHUD.m_undercutBonus);
-        badge.sceneObject.AddComponent<UIPulse>().amplitude = 0.05f;
+        badge.sceneObject.Pulse(0.05f);
         var text = K.Bound(badge.sceneObject, "Text", nameof(UIGameHUD.m_undercutText), 40, Color.white, outline: true);
         text.rectTransform.Stretch(16, 6, 16, 2);
         text.resizeTextForBestFit = true;

@@ -38,8 +38,7 @@ public static class UILeaderboardBuilder
         K.Icon(panel, "Icon", ArtNames.trophy, new Vector2(0.5f, 1), new Vector2(120, 120), new Vector2(0, -96), K.purple);
         var title = K.Localized(panel, "Title", "menu_leaderboard", 76, K.ink, upperCase: true);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(860, 110), new Vector2(0, -220));
-        title.horizontalOverflow = HorizontalWrapMode.Overflow;
-        K.ShrinkToFit(title, 0.5f);
+        K.OneLine(title, 0.5f);
 
         var rows = UIFactory.CreateObject("Rows", panel);
         rows.anchorMin = new Vector2(0, 1);
@@ -88,8 +87,7 @@ public static class UILeaderboardBuilder
         rank.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(100, rowHeight), new Vector2(16, 4));
         var name = K.Bound(row.sceneObject, "Name", nameof(LeaderboardRow.m_name), 46, K.ink, TextAnchor.MiddleLeft);
         name.rectTransform.Stretch(140, 0, 240, 0);
-        name.horizontalOverflow = HorizontalWrapMode.Overflow;
-        K.ShrinkToFit(name, 0.5f);
+        K.OneLine(name, 0.5f);
         var score = K.Bound(row.sceneObject, "Score", nameof(LeaderboardRow.m_score), 50, K.ink, TextAnchor.MiddleRight);
         score.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(220, rowHeight), new Vector2(-36, 4));
         row.sceneObject.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Binding.Components;
+using Effects;
 using Prefs.Models;
 using Services;
 using Tarnwick.Engine;
@@ -42,11 +43,15 @@ public static class UIMainMenuBuilder
         var screen = K.Root<UIMainMenu>(parent);
         var root = screen.sceneObject;
         var body = UIFactory.CreateObject("Body", root).Stretch();
+        body.sceneObject.AddComponent<SafeAreaSupport>();
 
         var settings = K.IconButton(body.sceneObject, "Settings", ArtNames.gear, K.blue, new Vector2(0, 1), 132, new Vector2(36, -36), screen.HandleOpenSettings);
         settings.rectTransform.pivot = new Vector2(0, 1);
 
+        var templates = UIFactory.CreateObject("Templates", root, active: false).sceneObject;
+        MenuDecorationsBuilder.BuildSky(root);
         BuildLogo(screen, body.sceneObject);
+        MenuDecorationsBuilder.DecorateLogo(body.sceneObject.Find("Logo")!, templates);
 
         var best = K.Bound(body.sceneObject, "Best", nameof(UIMainMenu.m_score), 66, K.gold, outline: true);
         best.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(900, 100), new Vector2(0, -660));
@@ -54,8 +59,7 @@ public static class UIMainMenuBuilder
         K.ShrinkToFit(best, 0.6f);
 
         BuildPlayButton(screen, body.sceneObject);
-        // The knife screen's button takes this place once that screen exists.
-        K.Node(body.sceneObject, "KnivesSlot", new Vector2(0.5f, 0.5f), new Vector2(720, 150), new Vector2(0, -250));
+        BuildKnivesButton(screen, body.sceneObject);
         BuildGift(screen, body.sceneObject);
         BuildBottomRow(screen, body.sceneObject);
 
@@ -126,22 +130,37 @@ public static class UIMainMenuBuilder
         button.targetGraphic = face;
         button.onClick.Add(screen.GoToWorldSelector);
         face.sceneObject.AddComponent<ButtonSound>();
-        face.sceneObject.AddComponent<UIPulse>().amplitude = 0.025f;
+        face.sceneObject.Pulse(0.025f);
         K.Icon(face.sceneObject, "Icon", ArtNames.play, new Vector2(0, 0.5f), new Vector2(130, 130), new Vector2(100, 8));
 
         var play = K.Localized(face.sceneObject, "PlayCaption", "menu_play", 104, Color.white, outline: true, upperCase: true);
         play.rectTransform.Stretch(250, 20, 40, 10);
-        OneLine(play, 0.5f);
+        K.OneLine(play, 0.5f);
         K.ShowWhen(play.sceneObject, nameof(UIMainMenu.m_continueVisible), invert: true);
 
         var resume = UIFactory.CreateObject("Continue", face.sceneObject).Stretch(250, 20, 40, 10);
         K.ShowWhen(resume.sceneObject, nameof(UIMainMenu.m_continueVisible));
         var caption = K.Localized(resume.sceneObject, "Caption", "menu_continue", 80, Color.white, outline: true, upperCase: true);
         caption.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(430, 104), new Vector2(0, -8));
-        OneLine(caption, 0.5f);
+        K.OneLine(caption, 0.5f);
         var level = K.Bound(resume.sceneObject, "Level", nameof(UIMainMenu.m_continueText), 52, new Color(1, 1, 1, 0.92f), outline: true);
         level.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(430, 70), new Vector2(0, 16));
-        OneLine(level, 0.6f);
+        K.OneLine(level, 0.6f);
+    }
+
+    /// <summary>Centre and size of the knives button, canvas units from the centre of the screen.</summary>
+    public static readonly Vector2 knivesButtonCenter = new(0, -250), knivesButtonSize = new(720, 150);
+
+    // The way to the knife screen, showing the knife now in use.
+    static void BuildKnivesButton(UIMainMenu screen, SceneObject parent)
+    {
+        var button = K.TextButton(parent, "Knives", "customization_title", K.blue, new Vector2(0.5f, 0.5f), knivesButtonSize, knivesButtonCenter,
+            screen.GoToCustomization, null, 64);
+        if (button.sceneObject.Find("Caption")?.GetComponent<RectTransform>() is { } caption) caption.Stretch(190, 16, 40, 4);
+        var knife = K.Icon(button.sceneObject, "Knife", ArtNames.Knife(0), new Vector2(0, 0.5f), new Vector2(70, 200), new Vector2(110, 6));
+        knife.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        knife.transform.localRotation = -40;
+        knife.sceneObject.AddComponent<CurrentKniveImageBinding>();
     }
 
     static void BuildGift(UIMainMenu screen, SceneObject parent)
@@ -160,11 +179,12 @@ public static class UIMainMenuBuilder
         var ready = K.Sliced(gift.sceneObject, "Ready", ArtNames.button, K.orange);
         ready.rectTransform.Stretch();
         K.ShowWhen(ready.sceneObject, nameof(UIMainMenu.m_giftAvailable));
-        ready.sceneObject.AddComponent<UIPulse>().amplitude = 0.04f;
+        ready.sceneObject.Pulse(0.04f);
         K.Icon(ready.sceneObject, "Icon", ArtNames.gift, new Vector2(0, 0.5f), new Vector2(130, 130), new Vector2(100, 8));
         var readyText = K.Localized(ready.sceneObject, "Caption", "menu_gift_ready", 64, Color.white, outline: true, upperCase: true);
-        readyText.rectTransform.Stretch(170, 16, 30, 6);
-        OneLine(readyText, 0.5f);
+        // Beside the icon (which reaches 230 in): long captions shrink there instead of running under it.
+        readyText.rectTransform.Stretch(250, 16, 30, 6);
+        K.OneLine(readyText, 0.5f);
 
         // Waiting: a dark chip with the countdown.
         var waiting = K.Sliced(gift.sceneObject, "Waiting", ArtNames.panel, chipDark);
@@ -173,7 +193,7 @@ public static class UIMainMenuBuilder
         K.Icon(waiting.sceneObject, "Icon", ArtNames.gift, new Vector2(0, 0.5f), new Vector2(110, 110), new Vector2(100, 0), new Color(1, 1, 1, 0.55f));
         var next = K.Localized(waiting.sceneObject, "Caption", "menu_gift_next", 42, new Color(1, 1, 1, 0.8f), bold: false);
         next.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(500, 60), new Vector2(80, -18));
-        OneLine(next, 0.6f);
+        K.OneLine(next, 0.6f);
         var timer = K.Bound(waiting.sceneObject, "Timer", nameof(UIMainMenu.m_giftTimer), 70, Color.white, outline: true);
         timer.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(500, 86), new Vector2(80, 14));
 
@@ -203,7 +223,7 @@ public static class UIMainMenuBuilder
         var badge = K.Sliced(social, "Bonus", ArtNames.button, K.gold);
         badge.rectTransform.Place(new Vector2(1, 1), new Vector2(150, 64), new Vector2(-10, 0));
         K.ShowWhen(badge.sceneObject, nameof(UIMainMenu.m_socialBonusVisible));
-        badge.sceneObject.AddComponent<UIPulse>().amplitude = 0.06f;
+        badge.sceneObject.Pulse(0.06f);
         var amount = K.Label(badge.sceneObject, "Amount", 38, Color.white, outline: true);
         amount.rectTransform.Stretch(8, 8, 8, 2);
         amount.horizontalOverflow = HorizontalWrapMode.Overflow;
@@ -215,45 +235,65 @@ public static class UIMainMenuBuilder
         var button = K.IconButton(parent, name, icon, color, new Vector2(0.5f, 1), 160, new Vector2(x, -80), onClick);
         var caption = K.Localized(parent, name + "Caption", key, 36, Color.white, outline: true);
         caption.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(240, 70), new Vector2(x, -205));
-        OneLine(caption, 0.55f);
+        K.OneLine(caption, 0.55f);
         return button.sceneObject;
+    }
+
+    // A card over the dimmed menu, on view while the screen's flag at path is set; the card's node is returned.
+    static SceneObject Overlay(SceneObject root, string name, string path, Vector2 size)
+    {
+        var overlay = UIFactory.CreateObject(name, root).Stretch();
+        K.ShowWhen(overlay.sceneObject, path);
+        K.Backdrop(overlay.sceneObject);
+        return K.Panel(overlay.sceneObject, "Panel", new Vector2(0.5f, 0.5f), size, new Vector2(0, 40)).sceneObject.parent!;
     }
 
     static void BuildAbout(UIMainMenu screen, SceneObject root)
     {
-        var overlay = UIFactory.CreateObject("About", root).Stretch();
-        K.ShowWhen(overlay.sceneObject, nameof(UIMainMenu.m_aboutVisible));
-        K.Backdrop(overlay.sceneObject);
-        var face = K.Panel(overlay.sceneObject, "Panel", new Vector2(0.5f, 0.5f), new Vector2(900, 1000), new Vector2(0, 40));
-        var panel = face.sceneObject.parent!;
+        var panel = Overlay(root, "About", nameof(UIMainMenu.m_aboutVisible), new Vector2(900, 1000));
         K.Icon(panel, "Icon", ArtNames.info, new Vector2(0.5f, 1), new Vector2(110, 110), new Vector2(0, -90), K.blue);
         var title = K.Localized(panel, "Title", "menu_about_title", 76, K.ink, upperCase: true);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(820, 110), new Vector2(0, -210));
-        OneLine(title, 0.5f);
+        K.OneLine(title, 0.5f);
         var text = K.Localized(panel, "Text", "menu_about", 48, K.ink, bold: false);
         text.rectTransform.Stretch(70, 300, 70, 290);
         text.lineSpacing = 1.1f;
+        var name = K.Label(panel, "Name", 34, K.inkSoft);
+        name.sceneObject.AddComponent<AppNameBinder>();
+        name.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(400, 60), new Vector2(-210, 240));
+        name.alignment = TextAnchor.MiddleRight;
         var version = K.Label(panel, "Version", 34, K.inkSoft, bold: false);
-        version.text = "Tarnwick " + root.world.application.version;
-        version.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(820, 60), new Vector2(0, 240));
+        version.sceneObject.AddComponent<AppVersionBinder>();
+        version.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(400, 60), new Vector2(210, 240));
+        version.alignment = TextAnchor.MiddleLeft;
+        BuildQuitKeys(panel);
         K.TextButton(panel, "Close", "menu_ok", K.green, new Vector2(0.5f, 0), new Vector2(440, 150), new Vector2(0, 60), screen.HandleToggleAbout)
             .rectTransform.pivot = new Vector2(0.5f, 0);
     }
 
-    // A label kept on one line: in a language with longer words it draws smaller instead of breaking a word.
-    static void OneLine(Text label, float least)
+    // Beside the close button: the keys that quit the game on this computer (only the running
+    // system's chip stays).
+    static void BuildQuitKeys(SceneObject panel)
     {
-        label.horizontalOverflow = HorizontalWrapMode.Overflow;
-        K.ShrinkToFit(label, least);
+        var keys = K.Node(panel, "QuitKeys", new Vector2(0, 0), new Vector2(200, 140), new Vector2(24, 66));
+        var caption = K.Localized(keys.sceneObject, "Caption", "menu_exit_yes", 30, K.inkSoft, bold: false);
+        caption.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(200, 50), Vector2.Zero);
+        K.OneLine(caption, 0.5f);
+        foreach (var (platform, text) in new[] { (RuntimePlatform.Linux, "Alt+F4"), (RuntimePlatform.Windows, "Alt+F4"), (RuntimePlatform.MacOS, "Cmd+Q") })
+        {
+            var chip = K.Sliced(keys.sceneObject, platform.ToString(), ArtNames.button, new Color(0.86f, 0.88f, 0.93f, 1));
+            chip.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(170, 74), new Vector2(0, 6));
+            chip.pixelsPerUnitMultiplier = 2f;
+            var label = K.Label(chip.sceneObject, "Keys", 32, K.ink);
+            label.text = text;
+            label.rectTransform.Stretch(6, 10, 6, 4);
+            chip.sceneObject.AddComponent<PlatformSpecific>().platform = platform;
+        }
     }
 
     static void BuildExit(UIMainMenu screen, SceneObject root)
     {
-        var overlay = UIFactory.CreateObject("Exit", root).Stretch();
-        K.ShowWhen(overlay.sceneObject, nameof(UIMainMenu.m_showExit));
-        K.Backdrop(overlay.sceneObject);
-        var face = K.Panel(overlay.sceneObject, "Panel", new Vector2(0.5f, 0.5f), new Vector2(860, 520), new Vector2(0, 40));
-        var panel = face.sceneObject.parent!;
+        var panel = Overlay(root, "Exit", nameof(UIMainMenu.m_showExit), new Vector2(860, 520));
         var question = K.Localized(panel, "Question", "menu_exit_question", 68, K.ink);
         question.rectTransform.Stretch(50, 220, 50, 50);
         K.TextButton(panel, "No", "menu_exit_no", K.green, new Vector2(0.5f, 0.5f), new Vector2(340, 150), exitNoCenter - new Vector2(0, 40), screen.HandleNoExit);

@@ -23,7 +23,7 @@ public static class UIRateUsBuilder
         {
             float x = (i - 2) * 140, lift = i is 0 or 4 ? 0 : i is 1 or 3 ? 30 : 44;
             var star = K.Icon(panel, "Star" + i, ArtNames.star, new Vector2(0.5f, 1), new Vector2(120, 120), new Vector2(x, -120 - (44 - lift)));
-            star.sceneObject.AddComponent<UIPulse>().frequency = 0.9f + i * 0.07f;
+            star.sceneObject.Pulse(beatsPerSecond: 0.9f + i * 0.07f);
         }
         var title = K.Localized(panel, "Title", "rateus_title", 70, K.ink);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(800, 160), new Vector2(0, -310));

@@ -30,7 +30,7 @@ public static class UIRewardedBreakBuilder
         K.Backdrop(root, Palette.Rgb(0x161A35));
         var glow = K.Icon(root, "Glow", ArtNames.particleSoft, new Vector2(0.5f, 0.56f), new Vector2(1500, 1500), default, new Color(0.55f, 0.35f, 1f, 0.35f));
         glow.preserveAspect = false;
-        glow.sceneObject.AddComponent<UIPulse>().amplitude = 0.05f;
+        glow.sceneObject.Pulse(0.05f);
 
         var content = UIFactory.CreateObject("Content", root).Stretch();
         var title = K.Label(content.sceneObject, "Title", 132, K.gold, outline: true);
@@ -46,12 +46,12 @@ public static class UIRewardedBreakBuilder
             img.raycastTarget = false;
             img.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(240, 840), new Vector2(-120, 170));
             img.transform.localRotation = -18;
-            img.sceneObject.AddComponent<UIPulse>().amplitude = 0.03f;
+            img.sceneObject.Pulse(0.03f);
         }
         var coins = K.Icon(content.sceneObject, "Coins", ArtNames.coin, new Vector2(0.5f, 0.5f), new Vector2(260, 260), new Vector2(200, 40));
-        coins.sceneObject.AddComponent<UIPulse>().frequency = 1.6f;
+        coins.sceneObject.Pulse(beatsPerSecond: 1.6f);
         K.Icon(content.sceneObject, "Star", ArtNames.star, new Vector2(0.5f, 0.5f), new Vector2(130, 130), new Vector2(330, 190))
-            .sceneObject.AddComponent<UISpin>().degreesPerSecond = 40;
+            .sceneObject.Spin(40);
 
         // Countdown ring: a dim full ring, the gold part filling as the break runs, the seconds inside.
         var ring = K.Node(content.sceneObject, "Countdown", new Vector2(0.5f, 0), new Vector2(300, 300), new Vector2(0, 300), new Vector2(0.5f, 0.5f));

@@ -30,7 +30,7 @@ public static class UISettingsBuilder
         back.rectTransform.pivot = new Vector2(0, 1);
         var title = K.Localized(body.sceneObject, "Title", "settings_title", 92, Color.white, outline: true, upperCase: true);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(700, 140), new Vector2(0, -220));
-        OneLine(title, 0.5f);
+        K.OneLine(title, 0.5f);
 
         var face = K.Panel(body.sceneObject, "Card", new Vector2(0.5f, 0.5f), new Vector2(920, 800), new Vector2(0, 180));
         var card = face.sceneObject.parent!;
@@ -42,7 +42,7 @@ public static class UISettingsBuilder
         Centred(K.Icon(card, "LanguageIcon", ArtNames.globe, new Vector2(0, 1), new Vector2(90, 90), new Vector2(110, -490), K.inkSoft).rectTransform);
         var label = K.Localized(card, "LanguageLabel", "settings_language", 58, K.ink, TextAnchor.MiddleLeft);
         Centred(label.rectTransform.Place(new Vector2(0, 1), new Vector2(620, 100), new Vector2(500, -490)));
-        OneLine(label, 0.5f);
+        K.OneLine(label, 0.5f);
         screen.dropDown = LanguageList(screen, body.sceneObject);
 
         K.TextButton(body.sceneObject, "Close", "menu_back", K.green, new Vector2(0.5f, 0), new Vector2(520, 150), new Vector2(0, 200), screen.HandleClose, ArtNames.back);
@@ -61,7 +61,7 @@ public static class UISettingsBuilder
         var label = K.Localized(card, name + "Label", key, 58, K.ink, TextAnchor.MiddleLeft);
         // From the icon to the switch: room for the longest name of the setting.
         Centred(label.rectTransform.Place(new Vector2(0, 1), new Vector2(400, 100), new Vector2(380, y)));
-        OneLine(label, 0.5f);
+        K.OneLine(label, 0.5f);
 
         var pill = Centred(UIFactory.CreateObject(name, card).Place(new Vector2(1, 1), new Vector2(260, 110), new Vector2(-190, y)));
         var hit = UIFactory.Create<Image>("Hit", pill.sceneObject);
@@ -74,13 +74,6 @@ public static class UISettingsBuilder
         pill.sceneObject.AddComponent<ButtonSound>();
         Face(pill.sceneObject, "On", K.green, "settings_on", path, invert: false);
         Face(pill.sceneObject, "Off", K.grey, "settings_off", path, invert: true);
-    }
-
-    // A label kept on one line: in a language with longer words it draws smaller instead of breaking a word.
-    static void OneLine(Text label, float least)
-    {
-        label.horizontalOverflow = HorizontalWrapMode.Overflow;
-        K.ShrinkToFit(label, least);
     }
 
     // Positions in this card name the centre of each element.
@@ -97,7 +90,7 @@ public static class UISettingsBuilder
         K.ShowWhen(face.sceneObject, path, invert);
         var caption = K.Localized(face.sceneObject, "Caption", key, 50, Color.white, outline: true, upperCase: true);
         caption.rectTransform.Stretch(14, 14, 14, 4);
-        OneLine(caption, 0.5f);
+        K.OneLine(caption, 0.5f);
     }
 
     static Dropdown LanguageList(UISettings screen, SceneObject parent)
@@ -107,7 +100,7 @@ public static class UISettingsBuilder
         box.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(800, 130), languageCenter);
         var caption = K.Label(box.sceneObject, "Caption", 54, K.ink, TextAnchor.MiddleLeft);
         caption.rectTransform.Stretch(40, 12, 110, 0);
-        OneLine(caption, 0.6f);
+        K.OneLine(caption, 0.6f);
         var arrow = K.Icon(box.sceneObject, "Arrow", ArtNames.play, new Vector2(1, 0.5f), new Vector2(64, 64), new Vector2(-60, 4), K.inkSoft);
         arrow.transform.localRotation = -90;
         var list = box.sceneObject.AddComponent<Dropdown>();

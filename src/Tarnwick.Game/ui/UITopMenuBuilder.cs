@@ -29,18 +29,25 @@ public static class UITopMenuBuilder
         var root = screen.sceneObject;
         // The bar slides in with a holder of its own, so the state can place the bar itself.
         var slide = UIFactory.CreateObject("Slide", root).Stretch();
+        slide.sceneObject.AddComponent<Effects.SafeAreaSupport>();
         var bar = K.Node(slide.sceneObject, "Bar", new Vector2(1, 1), barSize, screen.menuPosition, new Vector2(1, 1));
         screen.m_bar = bar;
+        bar.sceneObject.AddComponent<CanvasGroup>();
+        bar.sceneObject.AddComponent<CanvasGroupBinding>().m_path = nameof(UITopMenu.m_barAlpha);
+        // As dark as what a backdrop leaves of the screen under it.
+        screen.dimmedAlpha = 1f - K.backdrop.a;
         var face = K.Sliced(bar.sceneObject, "Chip", ArtNames.panel, chip);
         face.rectTransform.Stretch();
         face.pixelsPerUnitMultiplier = 2f;
         var coin = K.Icon(bar.sceneObject, "Coin", ArtNames.coin, new Vector2(0, 0.5f), new Vector2(76, 76), new Vector2(54, 2));
         screen.m_coinsTarget = coin.rectTransform;
-        var count = K.Label(bar.sceneObject, "Coins", 60, Color.white, TextAnchor.MiddleRight, outline: true);
-        count.rectTransform.Stretch(100, 4, 26, 0);
-        count.horizontalOverflow = HorizontalWrapMode.Overflow;
+        // No outline: the counter turns one into a glow of the text's own colour while it counts,
+        // four offset copies that make small digits look doubled; on the dark chip they need no rim.
+        var count = K.Label(bar.sceneObject, "Coins", 60, Color.white, TextAnchor.MiddleRight);
+        // From the coin's right edge (54 + 76) on: a long balance shrinks instead of running under the coin.
+        count.rectTransform.Stretch(140, 4, 26, 0);
         // Seven digits and their separators still fit, drawn smaller.
-        K.ShrinkToFit(count, 0.5f);
+        K.OneLine(count, 0.4f);
         var counter = count.sceneObject.AddComponent<FluidIntBinding>();
         counter.m_path = nameof(UITopMenu.m_coins);
         counter.m_lerpTime = 0.6f;

@@ -84,12 +84,14 @@ public sealed partial class ContextManager : ComponentSingleton<ContextManager>,
         public bool SameDelayer(Func<IEnumerator> delayer) => m_delayer.Equals(delayer);
     }
 
-    /// <summary>Creation hook: finds (or adds) the canvas, the delayers and the input dispatcher, and hands the animation pass to the delayers.</summary>
+    /// <summary>Creation hook: finds (or adds) the canvas, the delayers, the input dispatcher with its density-fitted drag threshold, and hands the animation pass to the delayers.</summary>
     protected override void Initialization()
     {
         canvas = GetComponent<Canvas>() ?? sceneObject.AddComponent<Canvas>();
         delayers = GetComponent<DelayersManager>() ?? sceneObject.AddComponent<DelayersManager>();
         eventSystem = GetComponent<UIInputDispatcher>() ?? sceneObject.AddComponent<UIInputDispatcher>();
+        // A press turns into a drag after the same distance on any screen density.
+        if (GetComponent<Effects.DPIDragThresholdFixer>() is null) sceneObject.AddComponent<Effects.DPIDragThresholdFixer>();
         delayers.SetContextsAnimationsDelayer(ContextsAnimationsDelayer);
     }
 
@@ -130,9 +132,40 @@ public sealed partial class ContextManager : ComponentSingleton<ContextManager>,
     /// </summary>
     internal BaseContext? InstantiateContext(Type type)
     {
+        SceneObject? clone;
+        string? path;
+        if (m_prepared.Remove(type, out var ready) && !ready.tree.isDestroyed)
+        {
+            // Built ahead and dormant: moving it under the manager runs its hooks as a fresh build would.
+            clone = ready.tree;
+            path = ready.path;
+            clone.SetParent(sceneObject, keepWorld: false);
+        }
+        else if ((clone = BuildContextTree(type, sceneObject, out path)) is null) return null;
+        BaseContext? context = null;
+        foreach (var c in clone.components)
+        {
+            if (c.isDestroyed || !type.IsInstanceOfType(c)) continue;
+            context = (BaseContext)c;
+            break;
+        }
+        if (context is null)
+        {
+            Log.Error($"Screen resource '{path}' has no {type.Name} on its root");
+            SceneObject.DestroyImmediate(clone);
+            return null;
+        }
+        clone.SetActive(false);
+        m_loadedContexts[type] = context;
+        return context;
+    }
+
+    /// <summary>Builds the object tree of <paramref name="type"/>'s resource under <paramref name="parent"/>; null (and one error logged) when there is none or it cannot be built.</summary>
+    SceneObject? BuildContextTree(Type type, SceneObject parent, out string? path)
+    {
         var paths = GetResourcePaths(type);
         object? resource = null;
-        string? path = null;
+        path = null;
         foreach (var p in paths)
         {
             resource = world.resources.Load(p);
@@ -152,8 +185,8 @@ public sealed partial class ContextManager : ComponentSingleton<ContextManager>,
         {
             clone = resource switch
             {
-                Prefab prefab => world.Instantiate(prefab, sceneObject),
-                SceneObject template => world.Clone(template, sceneObject),
+                Prefab prefab => world.Instantiate(prefab, parent),
+                SceneObject template => world.Clone(template, parent),
                 _ => null,
             };
         }
@@ -163,27 +196,43 @@ public sealed partial class ContextManager : ComponentSingleton<ContextManager>,
             Log.Exception(e);
             return null;
         }
-        if (clone is null)
+        if (clone is null) Log.Error($"Screen resource '{path}' for {type.Name} is a {resource.GetType().Name}, not a prefab");
+        return clone;
+    }
+
+    // Screens built ahead of their state (PrepareAhead), dormant under an inactive holder of their own.
+    readonly Dictionary<Type, (SceneObject tree, string? path)> m_prepared = new();
+    SceneObject? m_preparedHolder;
+
+    /// <summary>
+    /// Builds the screen of <paramref name="type"/> ahead of the state that loads it, so that
+    /// loading it later costs no build: the tree waits dormant (none of its hooks run, nothing is
+    /// drawn) and the first load or activation takes it as a fresh build, its hooks running then.
+    /// Nothing happens for a screen already loaded or prepared. Spread such calls over frames.
+    /// </summary>
+    public void PrepareAhead(Type type)
+    {
+        if (!IsContextType(type) || GetLoaded(type) is not null || m_prepared.ContainsKey(type)) return;
+        if (m_preparedHolder is null || m_preparedHolder.isDestroyed)
         {
-            Log.Error($"Screen resource '{path}' for {type.Name} is a {resource.GetType().Name}, not a prefab");
-            return null;
+            m_preparedHolder = world.CreateObject("[PreparedScreens]", active: false);
+            m_preparedHolder.keepAlive = true;
         }
-        BaseContext? context = null;
-        foreach (var c in clone.components)
-        {
-            if (c.isDestroyed || !type.IsInstanceOfType(c)) continue;
-            context = (BaseContext)c;
-            break;
-        }
-        if (context is null)
-        {
-            Log.Error($"Screen resource '{path}' has no {type.Name} on its root");
-            SceneObject.DestroyImmediate(clone);
-            return null;
-        }
-        clone.SetActive(false);
-        m_loadedContexts[type] = context;
-        return context;
+        if (BuildContextTree(type, m_preparedHolder, out var path) is { } tree) m_prepared[type] = (tree, path);
+    }
+
+    /// <summary>True when the screen of <paramref name="type"/> waits built ahead (<see cref="PrepareAhead"/>).</summary>
+    public bool IsPrepared(Type type) => m_prepared.TryGetValue(type, out var p) && !p.tree.isDestroyed;
+
+    /// <summary>The tree of the screen of <paramref name="type"/> built ahead, or null (tests).</summary>
+    internal SceneObject? PreparedTree(Type type) => m_prepared.TryGetValue(type, out var p) ? p.tree : null;
+
+    /// <summary>Drops every screen built ahead (their texts may have been set for another language).</summary>
+    public void DiscardPrepared()
+    {
+        foreach (var (tree, _) in m_prepared.Values)
+            if (!tree.isDestroyed) SceneObject.Destroy(tree);
+        m_prepared.Clear();
     }
 
     /// <summary>The loaded instance of <paramref name="type"/>; an instance destroyed from outside is forgotten.</summary>
@@ -311,6 +360,7 @@ public sealed partial class ContextManager : ComponentSingleton<ContextManager>,
                 if (toDeactivate.Contains(type) && !context.isManaged) continue;
                 context.Activation(silentActivation);
                 if (!markedAll) m_activeContexts.Add(type);
+                Log.Info($"Screen {type.Name} shown");
             }
         }
         finally

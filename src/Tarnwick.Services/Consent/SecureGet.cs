@@ -5,7 +5,9 @@ namespace Tarnwick.Services;
 /// <summary>
 /// One HTTPS GET that the game polls from a routine: <see cref="isDone"/>, then
 /// <see cref="isNetworkError"/> or <see cref="body"/>. Only https addresses are fetched; anything
-/// else ends at once as a network error. Redirects to other schemes are not followed.
+/// else ends at once as a network error. Redirects to other schemes are not followed. The
+/// server's certificate is checked as the system checks it; a caller that must trust one more
+/// certificate (a test's own server) hands in its own client.
 /// </summary>
 public sealed class SecureGet
 {
@@ -23,8 +25,8 @@ public sealed class SecureGet
     public int statusCode { get; private set; }
     public byte[] body { get; private set; } = [];
 
-    /// <summary>Starts the request; returns at once.</summary>
-    public static SecureGet Start(string url)
+    /// <summary>Starts the request (through <paramref name="client"/> when given, else the shared one); returns at once.</summary>
+    public static SecureGet Start(string url, HttpClient? client = null)
     {
         var request = new SecureGet();
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme != Uri.UriSchemeHttps)
@@ -33,15 +35,15 @@ public sealed class SecureGet
             request.m_done = true;
             return request;
         }
-        _ = request.RunAsync(uri);
+        _ = request.RunAsync(uri, client ?? s_client);
         return request;
     }
 
-    async Task RunAsync(Uri uri)
+    async Task RunAsync(Uri uri, HttpClient client)
     {
         try
         {
-            using var response = await s_client.GetAsync(uri).ConfigureAwait(false);
+            using var response = await client.GetAsync(uri).ConfigureAwait(false);
             statusCode = (int)response.StatusCode;
             if (response.RequestMessage?.RequestUri?.Scheme != Uri.UriSchemeHttps || !response.IsSuccessStatusCode)
                 isNetworkError = true;

@@ -7,7 +7,8 @@ namespace Tarnwick.Services;
 /// <summary>
 /// Game services for a desktop player: a local profile to sign in to, a leaderboard kept in the
 /// data folder, and the saved game kept as one file in the cloud folder (a setting; pointing it
-/// at any synced folder carries progress between machines).
+/// at any synced folder carries progress between machines). Settings can make the sign-in fail
+/// or never answer, to stay signed out or to try the game's waiting for an answer.
 /// </summary>
 public sealed class LocalGameServicesClient : IGameServicesClient
 {
@@ -28,6 +29,11 @@ public sealed class LocalGameServicesClient : IGameServicesClient
 
     public void Authenticate(Action<bool> onResult)
     {
+        if (m_settings.signInNeverAnswers)
+        {
+            Log.Info("Local profile: the sign-in is set never to answer");
+            return;
+        }
         isAuthenticated = !m_settings.signInFails;
         onResult(isAuthenticated);
     }
@@ -75,6 +81,29 @@ public sealed class LocalGameServicesClient : IGameServicesClient
             return AtomicFile.TryWriteAllText(path, text);
         }
 
-        public string? Load() => client.isAuthenticated ? AtomicFile.TryReadAllText(path) : null;
+        public SavedGameRead Read()
+        {
+            if (!client.isAuthenticated) return SavedGameRead.failed;
+            if (!File.Exists(path) && !File.Exists(path + ".bak")) return SavedGameRead.nothingSaved;
+            return AtomicFile.TryReadAllText(path) is { } text ? SavedGameRead.Found(text) : SavedGameRead.failed;
+        }
+
+        public string? KeepAside()
+        {
+            if (!File.Exists(path)) return null;
+            var stem = path + ".unreadable-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+            var aside = stem;
+            for (var n = 2; File.Exists(aside); n++) aside = stem + "-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            try
+            {
+                File.Copy(path, aside);
+                return aside;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Could not keep a copy of the saved game '{path}': {e.Message}");
+                return null;
+            }
+        }
     }
 }

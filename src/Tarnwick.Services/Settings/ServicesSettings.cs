@@ -14,18 +14,28 @@ public sealed class ServicesSettings
 {
     public const string fileName = "services.json";
 
-    /// <summary>Folder that holds the saved game; any synced folder carries progress between machines. Empty: "tarnwick-cloud" beside the data folder.</summary>
+    /// <summary>
+    /// Folder that holds the saved game; any synced folder carries progress between machines.
+    /// Empty: a folder beside the data folder named after it with "-cloud" ("tarnwick-cloud" beside
+    /// the default "tarnwick"), so two data folders never share one saved game by accident.
+    /// </summary>
     public string cloudFolder { get; set; } = "";
     /// <summary>Player name of the local profile.</summary>
     public string profileName { get; set; } = "Player";
     /// <summary>When true, sign-in always fails (for players who want to stay signed out, and for tests).</summary>
     public bool signInFails { get; set; }
+    /// <summary>When true, sign-in never answers at all, as a service that is down would not (to try the boot's waiting and giving up).</summary>
+    public bool signInNeverAnswers { get; set; }
     /// <summary>Identifier of the game's leaderboard.</summary>
     public string leaderboardId { get; set; } = "tarnwick_best_level";
     /// <summary>Whether analytics events are written to the local log at all.</summary>
     public bool analyticsEnabled { get; set; } = true;
-    /// <summary>HTTPS address that answers whether consent rules apply (a JSON object); empty: unknown, so the dialog is shown.</summary>
-    public string consentCheckUrl { get; set; } = "";
+    /// <summary>
+    /// Host (with an optional port, "host" or "host:port") of the service that answers whether
+    /// consent rules apply to this player; it is asked over HTTPS at "/getconfig/pubvendors".
+    /// Empty: nobody to ask, so the answer is unknown and the consent question is shown.
+    /// </summary>
+    public string consentCheckHost { get; set; } = "";
     /// <summary>The application id the rewarded-video client starts with.</summary>
     public string rewardedVideoAppId { get; set; } = "tarnwick_desktop";
     /// <summary>Device ids that every rewarded-video request names as test devices.</summary>
@@ -80,10 +90,15 @@ public sealed class ServicesSettings
     }
 
     /// <summary>The saved-game folder to use for a data folder.</summary>
-    public string ResolveCloudFolder(string dataFolder) =>
-        string.IsNullOrWhiteSpace(cloudFolder)
-            ? Path.Combine(Path.GetDirectoryName(Path.GetFullPath(dataFolder).TrimEnd(Path.DirectorySeparatorChar)) ?? dataFolder, "tarnwick-cloud")
-            : Path.GetFullPath(cloudFolder);
+    public string ResolveCloudFolder(string dataFolder)
+    {
+        if (!string.IsNullOrWhiteSpace(cloudFolder)) return Path.GetFullPath(cloudFolder);
+        var full = Path.GetFullPath(dataFolder).TrimEnd(Path.DirectorySeparatorChar);
+        var parent = Path.GetDirectoryName(full);
+        var name = Path.GetFileName(full);
+        // The file system's root has no name to go by: the saved game then lives inside it.
+        return parent is null || name.Length == 0 ? Path.Combine(full, "tarnwick-cloud") : Path.Combine(parent, name + "-cloud");
+    }
 
     public string ToJson() => JsonSerializer.Serialize(this, jsonOptions);
 }

@@ -169,3 +169,41 @@ public class AnimatorTests
         Assert.True(copy.GetCurrentAnimatorStateInfo(0).IsName("Shown"));
     }
 }
+
+public class StateMachineBehaviourTests
+{
+    sealed class Recorder : StateMachineBehaviour
+    {
+        public readonly List<(Animator animator, float normalizedTime)> calls = new();
+        public bool fail;
+        public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+        {
+            Assert.Equal(0, layerIndex);
+            calls.Add((animator, stateInfo.normalizedTime));
+            if (fail) throw new InvalidOperationException("boom");
+        }
+    }
+
+    [Fact]
+    public void ABehaviourHearsEveryUpdateOfItsStateOnlyAndAFailureStopsNothing()
+    {
+        var host = new HeadlessHost(0.1f);
+        var c = new AnimatorController("m");
+        var first = c.AddState("First", new AnimationClip("a", 0.3f));
+        var second = c.AddState("Second", new AnimationClip("b", 1f));
+        c.AddTransition(new AnimatorTransition { from = first, to = second, exitTime = 1f });
+        var onFirst = first.AddBehaviour(new Recorder { fail = true });
+        var onSecond = second.AddBehaviour(new Recorder());
+        var animator = host.world.CreateObject("o").AddComponent<Animator>();
+        animator.controller = c;
+
+        Log.writeToStandardError = false;
+        try { host.Step(5); }
+        finally { Log.writeToStandardError = true; }
+        // 0.1, 0.2 in the first state; at 0.3 it moves on, and the second state hears that update and the later ones.
+        Assert.Equal(2, onFirst.calls.Count);
+        Assert.Equal(3, onSecond.calls.Count);
+        Assert.All(onSecond.calls, x => Assert.Same(animator, x.animator));
+        Assert.Equal(0.2f, onSecond.calls[^1].normalizedTime, 4);
+    }
+}

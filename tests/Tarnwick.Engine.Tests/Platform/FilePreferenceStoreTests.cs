@@ -281,3 +281,107 @@ public class FilePreferenceStoreTests
         Assert.Equal("second", new FilePreferenceStore(folder.path).GetString("record"));
     }
 }
+
+/// <summary>
+/// Saves written on the store's worker: the caller's bytes are taken when it flushes, one write is
+/// on its way at a time, bytes waiting behind it are replaced by newer ones, and a wait returns
+/// once the disk holds the newest. The worker is held inside its write by a gate, so nothing
+/// depends on timing.
+/// </summary>
+public class BackgroundPreferenceWriteTests
+{
+    sealed class HeldWrites : IDisposable
+    {
+        public readonly ManualResetEventSlim gate = new(false);
+        public readonly SemaphoreSlim written = new(0);
+        public int count;
+
+        public void Attach(FilePreferenceStore store) => store.onFlushStep = step =>
+        {
+            if (step != FilePreferenceStore.FlushStep.TemporaryWritten) return;
+            Interlocked.Increment(ref count);
+            written.Release();
+            Assert.True(gate.Wait(TimeSpan.FromSeconds(30)), "the test never let the write go on");
+        };
+
+        public void Dispose()
+        {
+            gate.Set();
+            gate.Dispose();
+            written.Dispose();
+        }
+    }
+
+    [Fact]
+    public void WritesWaitingBehindTheOneOnItsWayAreReplacedByTheNewest()
+    {
+        using var folder = new TempFolder();
+        using var held = new HeldWrites();
+        var store = new FilePreferenceStore(folder.path) { writeInBackground = true };
+        held.Attach(store);
+
+        store.SetString("record", "first");
+        Assert.True(store.Flush());
+        Assert.True(held.written.Wait(TimeSpan.FromSeconds(30)));
+        // The first write is on its way and held; later values change in memory only until flushed.
+        store.SetString("record", "second");
+        Assert.True(store.Flush());
+        store.SetString("record", "third");
+        Assert.True(store.Flush());
+        Assert.False(store.WaitForWrites(TimeSpan.Zero));
+        Assert.False(File.Exists(store.filePath));
+
+        held.gate.Set();
+        Assert.True(store.WaitForWrites(TimeSpan.FromSeconds(30)));
+        // "second" never reached the disk: "third" replaced it while it waited.
+        Assert.Equal(2, held.count);
+        Assert.Equal("third", new FilePreferenceStore(folder.path).GetString("record"));
+        Assert.True(File.Exists(store.backupPath), "the previous copy was not kept");
+    }
+
+    [Fact]
+    public async Task AWaitReturnsOnlyOnceTheWriteOnItsWayIsOnTheDisk()
+    {
+        using var folder = new TempFolder();
+        using var held = new HeldWrites();
+        var store = new FilePreferenceStore(folder.path) { writeInBackground = true };
+        held.Attach(store);
+        store.SetString("record", "kept");
+        store.Flush();
+        Assert.True(held.written.Wait(TimeSpan.FromSeconds(30)));
+
+        var waiting = Task.Run(() => store.WaitForWrites(Timeout.InfiniteTimeSpan));
+        // Held inside its write: the waiter cannot be done.
+        Assert.False(waiting.IsCompleted);
+        Assert.False(File.Exists(store.filePath));
+        held.gate.Set();
+        Assert.True(await waiting.WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.Equal("kept", new FilePreferenceStore(folder.path).GetString("record"));
+    }
+
+    [Fact]
+    public void AFailedBackgroundWriteIsReportedAndTheNextFlushWritesAgain()
+    {
+        using var folder = new TempFolder();
+        var store = new FilePreferenceStore(folder.path) { writeInBackground = true };
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        store.onWriteFailed += failures.Enqueue;
+        // A folder where the temporary file must go makes the write fail even for root.
+        Directory.CreateDirectory(store.temporaryPath);
+        store.SetString("record", "unlucky");
+        using (var log = new LogCapture())
+        {
+            Assert.True(store.Flush());
+            Assert.True(store.WaitForWrites(TimeSpan.FromSeconds(30)));
+            Assert.Single(log.warnings);
+        }
+        Assert.Single(failures);
+        Assert.False(File.Exists(store.filePath));
+
+        // Nothing changed since, but the values never reached the disk: the next flush writes them.
+        Directory.Delete(store.temporaryPath);
+        Assert.True(store.Flush());
+        Assert.True(store.WaitForWrites(TimeSpan.FromSeconds(30)));
+        Assert.Equal("unlucky", new FilePreferenceStore(folder.path).GetString("record"));
+    }
+}

@@ -44,6 +44,8 @@ public class ArtLibraryTests(GeneratedArt generated) : IClassFixture<GeneratedAr
         foreach (var icon in new[] { ArtNames.gear, ArtNames.trophy, ArtNames.soundOn, ArtNames.soundOff, ArtNames.heart, ArtNames.info, ArtNames.shadow, ArtNames.globe })
             yield return new object[] { icon, 96, 96 };
         yield return new object[] { ArtNames.whitePixel, 1, 1 };
+        yield return new object[] { ArtNames.hand, 128, 128 };
+        yield return new object[] { ArtNames.tapRing, 128, 128 };
         yield return new object[] { ArtNames.particleSoft, 64, 64 };
         yield return new object[] { ArtNames.particleSpark, 32, 96 };
         yield return new object[] { ArtNames.particleConfetti, 16, 24 };

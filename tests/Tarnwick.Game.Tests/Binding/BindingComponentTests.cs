@@ -100,20 +100,30 @@ public class BindingComponentTests : GameTest
         Assert.Equal(1, screen.m_count.value); // turning the others off wrote nothing
     }
 
-    [Fact]
-    public void ToggleBoolWritesThePlayersChangeUnchangedAndShowsItInverted()
+    // An inverted toggle writes back the flag it shows: written raw, the property's change would
+    // flip the toggle straight back under the player's click.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ToggleBoolWritesTheFlagTheToggleShowsAndKeepsThePlayersChoice(bool invert)
     {
-        var b = Bound<ToggleBoolBinding>("m_flag", node => node.AddComponent<Toggle>(), t => t.m_invert = true);
+        var b = Bound<ToggleBoolBinding>("m_flag", node => node.AddComponent<Toggle>(), t => t.m_invert = invert);
         var toggle = b.GetComponent<Toggle>()!;
         host.Step();
-        Assert.True(toggle.isOn);
+        Assert.Equal(invert, toggle.isOn); // the flag is false
 
-        toggle.isOn = false; // as the player would
+        toggle.isOn = !toggle.isOn; // as the player would
+        host.Step();
+        Assert.Equal(!invert, toggle.isOn);
+        Assert.True(screen.m_flag.value);
+
+        toggle.isOn = !toggle.isOn;
+        host.Step();
+        Assert.Equal(invert, toggle.isOn);
         Assert.False(screen.m_flag.value);
 
         screen.m_flag.value = true;
-        Assert.False(toggle.isOn);
-        Assert.True(screen.m_flag.value);
+        Assert.Equal(!invert, toggle.isOn);
     }
 
     [Theory]

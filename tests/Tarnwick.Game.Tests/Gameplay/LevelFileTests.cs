@@ -209,4 +209,30 @@ public class LevelFileTests : SessionTest
         Assert.Null(LevelLoader.Load(world.resources, 9));
         Assert.Contains(log.At(LogLevel.Error), l => l.Contains("Level_9") && l.Contains("Blob"));
     }
+
+    [Theory]
+    [InlineData("""{"pieces":[{"shape":"Disc","points":-1}]}""", 1)]
+    [InlineData("""{"pieces":[{"shape":"Disc","size":[60,60],"position":[0,3],"kinematic":true}]}""", 0)]
+    public void ALevelFileLoadedFromSeveralThreadsAtOnceIsReadOnceAndReportedOnce(string json, int errors)
+    {
+        // The worker that draws the next level's pictures ahead loads that level while the session
+        // may be loading it to spawn: every caller gets the one template, a broken file one error.
+        const int threads = 8;
+        for (int round = 0; round < 50; round++)
+        {
+            log.Clear();
+            var resources = new ResourceRegistry();
+            resources.Register("Levels/Level_7", new TextAsset("Level_7", System.Text.Encoding.UTF8.GetBytes(json)));
+            using var start = new Barrier(threads);
+            var loaded = new Prefab?[threads];
+            var callers = Enumerable.Range(0, threads)
+                .Select(i => new Thread(() => { start.SignalAndWait(); loaded[i] = LevelLoader.Load(resources, 7); }))
+                .ToArray();
+            foreach (var c in callers) c.Start();
+            foreach (var c in callers) c.Join();
+            Assert.Single(loaded.Distinct());
+            Assert.Equal(errors == 0, loaded[0] is not null);
+            Assert.Equal(errors, log.At(LogLevel.Error).Count);
+        }
+    }
 }

@@ -72,6 +72,9 @@ public abstract class SessionTest : GameTest
 
     public override void Dispose()
     {
+        // The workers reading next levels ahead log what they find (a broken file): done now, so
+        // none of it lands in the log of the test that runs next.
+        game.preparingAhead.Wait();
         TryCatchPrefs.store = m_previousStore;
         base.Dispose();
     }

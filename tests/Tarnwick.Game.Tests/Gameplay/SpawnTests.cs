@@ -135,7 +135,10 @@ public class SpawnTests : SessionTest
 
         game.state = StruggleGameState.State.Finished;
         Assert.Null(game.SpawnHint(Vector2.Zero, "x", Color.white, false, 1f, false));
-        Assert.Null(game.SpawnUIHint(Vector2.Zero, "x", Color.white, 1f));
         Assert.Null(game.SpawnCoinHint(Vector2.Zero, "x", Color.white, false, 1f));
+        // A screen's own hint answers a tap outside a run too (the customization screen's "not enough coins").
+        var ui = game.SpawnUIHint(new Vector2(270, 400), "x", Color.white, 1f);
+        Assert.NotNull(ui);
+        Assert.Equal("X", ui!.text!.text);
     }
 }

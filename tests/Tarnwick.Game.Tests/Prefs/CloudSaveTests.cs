@@ -21,6 +21,16 @@ public class CloudSaveTests : PlayerDataTest
         _ = SavedGamesComponent.instance;
     }
 
+    /// <summary>Signs in and lets the launch merge a cloud that holds nothing yet, so sends go out.</summary>
+    void SignInAndMerge()
+    {
+        SignIn();
+        _ = player;
+        LoadFromCloud(null);
+        host.Step();
+        Assert.True(cloudCopyMerged);
+    }
+
     [Theory]
     [InlineData(300, 900, 900)]
     [InlineData(900, 300, 900)]
@@ -118,7 +128,7 @@ public class CloudSaveTests : PlayerDataTest
     [Fact]
     public void SavesOfOneFrameAreWrittenOnceAtItsEnd()
     {
-        SignIn();
+        SignInAndMerge();
         player.coins = 700;
         SaveToCloud();
         player.coins = 800;
@@ -138,8 +148,7 @@ public class CloudSaveTests : PlayerDataTest
     [InlineData("quit")]
     public void GoingAwaySendsTheCopyAtOnce(string how)
     {
-        SignIn();
-        host.Step();
+        SignInAndMerge();
         player.coins = 4321;
         if (how == "pause") world.NotifyPause(true);
         else world.NotifyQuit();
@@ -223,6 +232,69 @@ public class CloudSaveTests : PlayerDataTest
         Assert.Equal(1, finished);
     }
 
+    [Fact]
+    public void ASendBeforeTheMergeNeverReplacesARicherCloudCopy()
+    {
+        // A freshly set-up local profile (500 coins, tutorial not done) meets a cloud copy from
+        // another machine with real progress.
+        SignIn();
+        var rich = "{\"coins\":\"4200\", \"tutorialFinished\":\"True\", \"knivesUnlocked\":[ \"0\", \"6\" ], \"shieldCount\":\"7\", \"gdprStatus\":\"2\", \"__class\":\"CloudSaveInfo\"}";
+        services.text = rich;
+        Assert.Equal(500, player.coins);
+
+        // A forced save (focus loss) and a level spawn both ask to send before anything was read.
+        player.ForceSave();
+        SaveToCloud();
+        host.Step();
+        Assert.True(cloudCopyMerged);
+        // The copy was read and merged first; the one send that followed carries the merge.
+        Assert.Equal((4200, true, 7), (player.coins, player.tutorialFinished, player.shieldCount));
+        Assert.Equal(1, services.saves);
+        Assert.Contains("\"coins\":\"4200\"", services.text);
+        Assert.Contains("\"6\"", services.text);
+    }
+
+    [Fact]
+    public void AReadThatFailsLeavesTheCloudCopyAloneForTheLaunch()
+    {
+        SignIn();
+        _ = player;
+        services.text = "{\"coins\":\"4200\", \"__class\":\"CloudSaveInfo\"}";
+        services.readFails = true;
+        var finished = 0;
+        LoadFromCloud(() => finished++);
+        host.Step();
+        Assert.Equal(1, finished);
+        Assert.False(cloudCopyMerged);
+        player.ForceSave();
+        host.Step(3);
+        Assert.Equal(0, services.saves);
+        Assert.Equal(500, player.coins);
+
+        // Once it can be read, it is merged and sends go out again.
+        services.readFails = false;
+        SaveToCloud();
+        host.Step(2);
+        Assert.Equal((4200, 1), (player.coins, services.saves));
+    }
+
+    [Fact]
+    public void AnUnreadableCloudCopyIsKeptAsideBeforeItIsReplaced()
+    {
+        SignIn();
+        _ = player;
+        services.text = "not a record";
+        LoadFromCloud(null);
+        host.Step();
+        Assert.Equal(1, services.keptAside);
+        Assert.True(cloudCopyMerged);
+        Assert.Contains(log.At(LogLevel.Warning), l => l.Contains("kept as savegame.txt.unreadable-1"));
+        SaveToCloud();
+        host.Step();
+        Assert.Equal(1, services.saves);
+        Assert.Contains("\"coins\":\"500\"", services.text);
+    }
+
     sealed class FakeGameServices : IGameServicesClient, ISavedGames
     {
         public string? text;
@@ -244,10 +316,21 @@ public class CloudSaveTests : PlayerDataTest
             return true;
         }
 
-        public string? Load()
+        public int keptAside;
+        public bool readFails;
+
+        public SavedGameRead Read()
         {
             if (failLoad) throw new IOException("read failed");
-            return isAuthenticated ? text : null;
+            if (!isAuthenticated || readFails) return SavedGameRead.failed;
+            return text is null ? SavedGameRead.nothingSaved : SavedGameRead.Found(text);
+        }
+
+        public string? KeepAside()
+        {
+            if (text is null) return null;
+            keptAside++;
+            return "savegame.txt.unreadable-" + keptAside;
         }
     }
 }

@@ -3,6 +3,7 @@ using Prefs;
 using Prefs.Models;
 using Services;
 using Tarnwick.Engine;
+using Tarnwick.Game.Tests.Services;
 using Tarnwick.Services;
 
 namespace Tarnwick.Game.Tests.Prefs;
@@ -295,18 +296,4 @@ public class PlayerModelTests : PlayerDataTest
         Assert.Single(log.At(LogLevel.Info), l => l.StartsWith("Could not save to cloud!"));
     }
 
-    sealed class RecordingAnalytics : IAnalyticsClient
-    {
-        public readonly List<string> events = new();
-        public bool fail;
-
-        public void CheckDependencies(Action<AnalyticsStatus> onChecked) => onChecked(AnalyticsStatus.Available);
-        public void SetCollectionEnabled(bool enabled) { }
-
-        public void LogEvent(string name, params AnalyticsParameter[] parameters)
-        {
-            if (fail) throw new InvalidOperationException("analytics down");
-            events.Add(name + string.Concat(parameters.Select(p => " " + p.name + "=" + p.value)));
-        }
-    }
 }

@@ -246,6 +246,25 @@ public class TimeControllerTests : GameTest
     }
 
     [Fact]
+    public void ARoutineThatQueuesAnotherInItsFirstStepStartsItNextFrame()
+    {
+        var seen = new List<string>();
+        IEnumerator Second() { seen.Add("second"); yield break; }
+        IEnumerator First()
+        {
+            seen.Add("first");
+            tc.RunRoutine(Second());
+            yield break;
+        }
+        tc.RunRoutine(First());
+        host.Step();
+        Assert.Equal(["first"], seen);
+        host.Step();
+        Assert.Equal(["first", "second"], seen);
+        Assert.Empty(log.At(LogLevel.Exception));
+    }
+
+    [Fact]
     public void ThreadPoolJobResultComesBackOnTheMainThread()
     {
         int mainThread = Environment.CurrentManagedThreadId;

@@ -22,11 +22,12 @@ public class FailDialogTests : RunScreenTest
     }
 
     [Fact]
-    public void AForcedFailWaitsForANewPlayersMessageSoTheFailDialogNeverOpensUnderIt()
+    public void AForcedFailWaitsForAMessageSoTheFailDialogNeverOpensUnderIt()
     {
-        player.knifeProgress = new Dictionary<int, int>(); // a new player: the run opens with "how to play"
         game.sceneObject.AddComponent<Tarnwick.Game.Scenes.ForcedFail>().seconds = 1f;
         StartRun(1);
+        // As the tutorial's last message opens over the first run.
+        UIDialog.Show("tutor_6", null);
         host.StepSeconds(3f);
         var message = Shown<UIDialog>();
         Assert.NotNull(message);
@@ -122,7 +123,7 @@ public class FailDialogTests : RunScreenTest
         Press();
         host.StepSeconds(1);
         if (button == Button.Watch) Assert.Equal("menu_no_fill".Localized(), Shown<UIDialog>()!.m_text.value);
-        else if (button == Button.ChangeKnife) Assert.IsType<MainMenuState>(StatesManager.instance!.current);
+        else if (button == Button.ChangeKnife) Assert.IsType<CustomizationState>(StatesManager.instance!.current);
         else Assert.Equal(StruggleGameState.State.Game, game.state);
     }
 
@@ -204,7 +205,7 @@ public class FailDialogTests : RunScreenTest
     }
 
     [Fact]
-    public void ChangingTheKnifeGoesToTheMenuWithAFreshHistory()
+    public void ChangingTheKnifeGoesToTheKnivesWithOnlyTheMenuBeforeThem()
     {
         StartWithHud(3);
         var states = StatesManager.instance!;
@@ -213,8 +214,9 @@ public class FailDialogTests : RunScreenTest
         fail.HandleChangeWeapon();
         host.StepSeconds(1);
         Assert.Null(Shown<UIFail>());
-        Assert.IsType<MainMenuState>(states.current);
-        Assert.Equal([states.current], states.m_statesStack);
+        Assert.IsType<CustomizationState>(states.current);
+        Assert.Equal([states.Get<MainMenuState>()!, states.current], states.m_statesStack);
         Assert.Equal(StruggleGameState.State.Finished, game.state);
+        Assert.NotNull(Shown<UICustomization>());
     }
 }

@@ -1,3 +1,4 @@
+using Localization;
 using Prefs;
 using Prefs.Models;
 using States;
@@ -21,6 +22,84 @@ public class MainMenuTests : MenuTest
         Assert.False(menu.m_giftAvailable.value);
         Assert.Equal("08:00:00", menu.m_giftTimer.value);
         Assert.Empty(log.At(LogLevel.Error));
+    }
+
+    public static TheoryData<SystemLanguage> Languages() => TextFitTests.Languages();
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheGiftsCaptionsClearItsIconInEveryLanguage(SystemLanguage language)
+    {
+        LocalizationService.instance.languageType = language;
+        foreach (long secondsLeft in new long[] { 0, 7200 }) // due, waiting
+        {
+            TimeTracker.instance!.Setup(PlayerModel.GiftTimerName, secondsLeft, true, 0);
+            menu.UpdateGiftUI();
+            host.StepSeconds(0.2f);
+            world.GetSystem<Tarnwick.Engine.UI.UISystem>()!.ForceUpdateLayout();
+            var face = menu.sceneObject.Find(secondsLeft == 0 ? "Body/Gift/Ready" : "Body/Gift/Waiting")!;
+            Assert.True(face.activeInHierarchy);
+            var icon = face.Find("Icon")!.GetComponent<Tarnwick.Engine.UI.RectTransform>()!.WindowBounds();
+            foreach (var text in face.GetComponentsInChildren<Tarnwick.Engine.UI.Text>().Where(t => t.text.Length > 0))
+            {
+                var box = text.rectTransform.WindowBounds();
+                float scale = box.width / text.rectTransform.rect.width;
+                // Centred: the words start half their width left of the box's middle.
+                float wordsLeft = box.center.X - text.drawnSize.X * scale / 2;
+                Assert.True(wordsLeft >= icon.xMax, $"'{text.text}' starts at {wordsLeft:0}, over the gift that ends at {icon.xMax:0}");
+                Assert.True(text.drawnSize.X <= text.rectTransform.rect.width + 0.5f, $"'{text.text}' spills out of its box");
+            }
+        }
+    }
+
+    [Fact]
+    public void TheCoinBarDimsWithTheMenuUnderTheExitQuestionAndTheAboutPanel()
+    {
+        var digits = Shown<UITopMenu>()!.sceneObject.Find("Slide/Bar/Coins")!;
+        float Bar() => Tarnwick.Engine.UI.CanvasGroup.EffectiveAlpha(digits);
+        float bright = Bar();
+        Assert.Equal(1f, bright, 3);
+        var backdrop = Tarnwick.Game.UIResources.ScreenKit.backdrop.a;
+
+        PressBack();
+        Assert.True(menu.m_showExit.value);
+        host.StepSeconds(0.5f);
+        Assert.Equal(1f - backdrop, Bar(), 3);
+        menu.HandleNoExit();
+        Assert.Equal(1f, Bar(), 3);
+
+        ClickMenu("Body/Buttons/About");
+        Assert.True(menu.m_aboutVisible.value);
+        Assert.Equal(1f - backdrop, Bar(), 3);
+        PressBack();
+        Assert.False(menu.m_aboutVisible.value);
+        Assert.Equal(1f, Bar(), 3);
+
+        // Into a run with the question up: the bar comes along bright.
+        PressBack();
+        menu.GoToWorldSelector();
+        Assert.True(host.StepUntil(() => Shown<UIGameHUD>() is not null, 240), "no run started");
+        host.StepSeconds(1);
+        Assert.Equal(1f, Bar(), 3);
+    }
+
+    [Fact]
+    public void NoComboFireBurnsUnderTheMenuOrTheScreensItLeadsTo()
+    {
+        // The run's fire sits on the throw line at the bottom of the view, where the menu's buttons are.
+        var fire = game.comboFire!.GetComponent<Tarnwick.Engine.Rendering.ParticleSystem>()!;
+        Assert.False(fire.isEmitting, "the combo fire burns under the menu");
+        menu.HandleOpenSettings();
+        Assert.True(host.StepUntil(() => Shown<UISettings>() is not null, 120));
+        host.StepSeconds(1);
+        Assert.False(fire.isEmitting, "the combo fire burns under the settings");
+        PressBack();
+        Assert.True(host.StepUntil(() => Shown<UIMainMenu>() is not null && Shown<UISettings>() is null, 240), "the menu did not come back");
+        host.StepSeconds(0.5f);
+        ClickMenu("Body/Knives");
+        Assert.True(host.StepUntil(() => Shown<UICustomization>() is not null, 120));
+        host.StepSeconds(1);
+        Assert.False(fire.isEmitting, "the combo fire burns under the knife screen");
     }
 
     [Theory]
@@ -111,6 +190,47 @@ public class MainMenuTests : MenuTest
         PressBack();
         Click(menu.sceneObject.Find("Exit/Panel/Yes")!.GetComponent<Tarnwick.Engine.UI.RectTransform>()!);
         Assert.True(world.application.quitRequested);
+    }
+
+    [Fact]
+    public void EveryVisitBringsTheCameraBackAndStartsOneBackgroundEffect()
+    {
+        game.activeCamera!.transform.position = new System.Numerics.Vector2(0.4f, -0.3f);
+        VisitSettingsAndComeBack();
+        VisitSettingsAndComeBack();
+        Assert.Equal(System.Numerics.Vector2.Zero, game.activeCamera.transform.position);
+        // One effect on view, however often the menu was entered; none while away from it.
+        Assert.Single(world.roots, r => r.name == "MenuParticles" && r.activeInHierarchy);
+        menu.HandleOpenSettings();
+        Assert.True(host.StepUntil(() => Shown<UISettings>() is not null, 120));
+        host.Step(2);
+        Assert.DoesNotContain(world.roots, r => r.name == "MenuParticles" && !r.isDestroyed);
+    }
+
+    [Fact]
+    public void TheIntroThrowsHitsAndSmashesWithItsThreeSounds()
+    {
+        Relaunch(new Tarnwick.Game.Scenes.GameBootOptions(), waitForMenu: false);
+        Assert.True(host.StepUntil(() => Shown<UIMainMenu>() is not null, 600), "the game did not open at the main menu");
+        host.StepSeconds(UIResources.UIMainMenuBuilder.introSmash + 0.3f);
+        var cues = startedClips.Where(c => c.StartsWith("throw_") || c.StartsWith("hit_") || c.StartsWith("smash_")).Select(c => c[..c.IndexOf('_')]).ToList();
+        Assert.Equal(["throw", "hit", "smash"], cues);
+    }
+
+    [Fact]
+    public void TheBackKeyClosesAMessageOverTheMenuOnceAndAsksNothingMore()
+    {
+        int closed = 0;
+        UIDialog.Show("hello", () => closed++);
+        host.StepSeconds(0.5f);
+        PressBack();
+        Assert.Equal(1, closed);
+        Assert.False(menu.m_showExit.value);
+        host.StepSeconds(0.5f);
+        Assert.Null(Shown<UIDialog>());
+        PressBack();
+        Assert.True(menu.m_showExit.value);
+        Assert.Equal(1, closed);
     }
 
     [Fact]

@@ -179,6 +179,8 @@ public class MenuOffersTests : MenuTest
     public void TheLeaderboardSignsInReportsTheProgressAndMarksThePlayersLine()
     {
         player.knifeProgress = new Dictionary<int, int> { [0] = 3 };
+        // Signed out (the boot's sign-in did not come through, say).
+        GameServices.client = new LocalGameServicesClient(new ServicesSettings(), dataDir);
         Assert.False(GameServices.client!.isAuthenticated);
         ClickMenu("Body/Buttons/Leaderboard");
         Assert.Contains("Authenticated: False", log.At(LogLevel.Info));

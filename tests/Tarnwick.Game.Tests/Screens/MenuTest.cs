@@ -15,8 +15,9 @@ namespace Tarnwick.Game.Tests.Screens;
 /// <summary>
 /// The whole game booted as the program boots it (shipped content, file-backed player data in a
 /// data folder of its own, the configuration load), headless, on a local wall clock and an
-/// uptime clock that move only when told. <see cref="Relaunch"/> quits and starts the game again
-/// on the same data folder, as a player closing and reopening it would.
+/// uptime clock that move only when told. The player is a returning one (consent answered, the
+/// tutorial done) unless a test launches a new one. <see cref="Relaunch"/> quits and starts the
+/// game again on the same data folder, as a player closing and reopening it would.
 /// </summary>
 public abstract class MenuTest : IDisposable
 {
@@ -28,10 +29,19 @@ public abstract class MenuTest : IDisposable
     /// <summary>Local time as the game reads it; move it with <see cref="Advance"/>.</summary>
     protected DateTime now = new(2030, 3, 14, 9, 0, 0, DateTimeKind.Local);
     protected readonly ManualUptimeClock uptime = new(5_000_000);
-    /// <summary>The sound device: every voice the game starts, with its volume.</summary>
-    protected NullAudioBackend audio = new();
+    /// <summary>The sound device: the voices sounding now, with their volumes.</summary>
+    protected NullAudioBackend audio => m_recorder.inner;
+    /// <summary>Every clip the game started, by name, in order.</summary>
+    protected List<string> startedClips => m_recorder.started;
+    RecordingAudio m_recorder = new();
 
     protected MenuTest() => Launch();
+
+    /// <summary>With <paramref name="launch"/> false the test boots the game itself (<see cref="Launch"/>).</summary>
+    protected MenuTest(bool launch)
+    {
+        if (launch) Launch();
+    }
 
     protected World world => host.world;
     protected ScriptedInput input => host.input;
@@ -46,16 +56,21 @@ public abstract class MenuTest : IDisposable
 
     protected UIMainMenu menu => Shown<UIMainMenu>() ?? throw new Xunit.Sdk.XunitException("the main menu is not on view");
 
+    /// <summary>The saved game's folder of this test's data folder (beside it).</summary>
+    protected string cloudDir => m_dataDir + "-cloud";
+
     /// <summary>
     /// Boots the game and steps until the main menu is on view and its show animation is over.
     /// Without <paramref name="options"/> the sound bank is left out (it takes a while to make).
+    /// A data folder without a player is given a returning one first, unless <paramref name="newPlayer"/>;
+    /// <paramref name="beforeScene"/> runs once the game is configured, before its first scene loads.
     /// </summary>
-    void Launch(GameBootOptions? options = null, bool waitForMenu = true)
+    protected void Launch(GameBootOptions? options = null, bool waitForMenu = true, bool newPlayer = false, Action? beforeScene = null)
     {
         GameWorld.Reset();
         host = new HeadlessHost();
-        audio = new NullAudioBackend();
-        world.AddSystem(new AudioSystem(audio));
+        m_recorder = new RecordingAudio();
+        world.AddSystem(new AudioSystem(m_recorder));
         world.application.dataPath = m_dataDir;
         world.application.localClock = () => now;
         world.application.uptimeClock = uptime;
@@ -64,17 +79,32 @@ public abstract class MenuTest : IDisposable
             contentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
             warmUp = false,
         });
+        if (!newPlayer && GamePrefs.instance!.player is { tutorialFinished: false, gdprStatus: 0 } fresh)
+        {
+            fresh.tutorialFinished = true;
+            fresh.gdprStatus = 2;
+            fresh.Save();
+        }
+        beforeScene?.Invoke();
         world.LoadSceneNow(GameBoot.preloaderScene);
-        if (!waitForMenu || options?.straightIntoRun == true) return;
-        Assert.True(host.StepUntil(() => manager.Get<UIMainMenu>() is { isActive: true }, 600), "the game did not open at the main menu");
-        host.StepSeconds(0.5f);
+        if (!waitForMenu || newPlayer || options?.straightIntoRun == true) return;
+        WaitForMenu();
     }
 
     /// <summary>Quits (the game saves on the way out) and boots again on the same data folder.</summary>
-    protected void Relaunch(GameBootOptions? options = null, bool waitForMenu = true)
+    protected void Relaunch(GameBootOptions? options = null, bool waitForMenu = true, Action? beforeScene = null)
     {
         world.NotifyQuit();
-        Launch(options, waitForMenu);
+        Launch(options, waitForMenu, newPlayer: true, beforeScene);
+        if (waitForMenu && options?.straightIntoRun != true) WaitForMenu();
+    }
+
+    /// <summary>Steps until the main menu is on view and its show animation is over.</summary>
+    protected void WaitForMenu(int frames = 900)
+    {
+        Assert.True(host.StepUntil(() => manager.Get<UIMainMenu>() is { isActive: true }, frames),
+            "the game did not open at the main menu: " + StatesManager.instance?.current?.GetType().Name + "\n" + string.Join("\n", log.lines.TakeLast(20)));
+        host.StepSeconds(0.5f);
     }
 
     /// <summary>Moves both the wall clock and the uptime clock on.</summary>
@@ -87,6 +117,8 @@ public abstract class MenuTest : IDisposable
     /// <summary>A real pointer tap on the middle of <paramref name="target"/>, then a few frames.</summary>
     protected void Click(RectTransform target, int framesAfter = 3)
     {
+        // Laid out as it is drawn (nothing draws here, so nothing else lays the screens out).
+        world.GetSystem<UISystem>()?.ForceUpdateLayout();
         var at = target.WindowBounds().center;
         input.Tap(at.X, at.Y, host.nextFrame);
         host.Step(2 + framesAfter);
@@ -114,6 +146,21 @@ public abstract class MenuTest : IDisposable
         host.StepSeconds(0.5f);
     }
 
+    sealed class RecordingAudio : IAudioBackend
+    {
+        public readonly NullAudioBackend inner = new();
+        public readonly List<string> started = new();
+        public bool isAvailable => inner.isAvailable;
+        public int StartVoice(AudioClip clip, float volume, float pitch, bool loop)
+        {
+            started.Add(clip.name);
+            return inner.StartVoice(clip, volume, pitch, loop);
+        }
+        public void SetVoice(int voice, float volume, float pitch, bool loop) => inner.SetVoice(voice, volume, pitch, loop);
+        public void StopVoice(int voice) => inner.StopVoice(voice);
+        public void Update() => inner.Update();
+    }
+
     public virtual void Dispose()
     {
         try { world.NotifyQuit(); }
@@ -121,8 +168,11 @@ public abstract class MenuTest : IDisposable
         GameWorld.Reset();
         TryCatchPrefs.store = m_previousStore;
         log.Dispose();
-        try { Directory.Delete(m_dataDir, recursive: true); }
-        catch (IOException) { }
+        foreach (var dir in new[] { m_dataDir, cloudDir })
+        {
+            try { if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true); }
+            catch (IOException) { }
+        }
         GC.SuppressFinalize(this);
     }
 }

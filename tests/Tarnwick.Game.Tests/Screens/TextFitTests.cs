@@ -86,6 +86,28 @@ public class TextFitTests : RunScreenTest
 
     [Theory]
     [MemberData(nameof(Languages))]
+    public void TheFailDialogStaysInTheViewBelowTheCoinBar(SystemLanguage language)
+    {
+        UseLanguage(language);
+        foreach (int position in new[] { 1, 2 }) // only starting over; continuing offered
+        {
+            StartWithHud(position);
+            game.hasSecondChance = true;
+            game.Fail(false);
+            host.StepSeconds(0.7f);
+            world.GetSystem<UISystem>()!.ForceUpdateLayout();
+            var card = Shown<UIFail>()!.sceneObject.Find("Panel")!.GetComponent<RectTransform>()!.WindowBounds();
+            var bar = Shown<UITopMenu>()!.m_bar!.WindowBounds();
+            var view = world.screen.viewport;
+            Assert.True(card.y >= bar.yMax, $"the card's top {card.y:0} cuts into the coin bar, which ends at {bar.yMax:0}");
+            Assert.True(card.yMax <= view.yMax, $"the card {card} leaves the view");
+            manager.Deactivate(Shown<UIFail>()!);
+            host.StepSeconds(0.5f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
     public void TheHudsLevelNameFitsOnOneLineBesideTheButtons(SystemLanguage language)
     {
         UseLanguage(language);

@@ -61,10 +61,12 @@ public sealed class HorizontalScrollSnap : Behaviour, IBeginDragHandler, IEndDra
         page = Math.Clamp(page, 0, n - 1);
         SetCurrentPage(page);
         float target = n > 1 ? page / (float)(n - 1) : 0;
+        // The pages must be laid out side by side before a position along them means anything
+        // (a view asked to move in the frame it was built has not been laid out yet).
+        world.GetSystem<UISystem>()?.ForceUpdateLayout();
         if (seconds <= 0)
         {
             m_animating = false;
-            world.GetSystem<UISystem>()?.ForceUpdateLayout();
             scrollRect.horizontalNormalizedPosition = target;
             return;
         }

@@ -6,8 +6,9 @@ namespace Binding.Components;
 /// <summary>
 /// The toggle on its node is on while the flag (XOR <see cref="m_invert"/>) is true. When
 /// something else switches the toggle (the player, its group) and
-/// <see cref="m_changePropertyValue"/> is set, the toggle's new state is written into the
-/// property as it is: the inversion applies to the display only.
+/// <see cref="m_changePropertyValue"/> is set, the flag the toggle now shows is written into the
+/// property: the toggle's state XOR <see cref="m_invert"/>, so an inverted toggle stays as the
+/// player left it instead of flipping straight back.
 /// </summary>
 public class ToggleBoolBinding : WidgetValueBinding<BoolProperty, Toggle, bool>
 {
@@ -23,6 +24,6 @@ public class ToggleBoolBinding : WidgetValueBinding<BoolProperty, Toggle, bool>
 
     protected override void OnWidgetChanged(BoolProperty property, bool on)
     {
-        if (m_changePropertyValue) property.value = on;
+        if (m_changePropertyValue) property.value = on ^ m_invert;
     }
 }

@@ -23,11 +23,15 @@ public static class ArtLibrary
         return art;
     }
 
-    /// <summary>Generates the set and registers every picture (a <see cref="Texture2D"/>) under its name; returns the set.</summary>
+    /// <summary>
+    /// Generates the set and registers every picture (a <see cref="Texture2D"/>) under its name,
+    /// and the decorations' pictures to be drawn when first used; returns the set.
+    /// </summary>
     public static Dictionary<string, Texture2D> Register(ResourceRegistry resources)
     {
         var art = Generate();
         foreach (var (name, texture) in art) resources.Register(name, texture);
+        DecorationArt.Register(resources);
         return art;
     }
 }

@@ -79,6 +79,10 @@ public static class ArtNames
     public const string globe = "UI/globe";
     /// <summary>1×1 opaque white.</summary>
     public const string whitePixel = "UI/white";
+    /// <summary>128×128 pointing hand, index finger up (white with a dark rim and a blue cuff).</summary>
+    public const string hand = "UI/hand";
+    /// <summary>128×128 white ring with a soft dot in its middle (a place to tap).</summary>
+    public const string tapRing = "UI/tap_ring";
 
     /// <summary>64×64 white soft round particle (alpha falls off smoothly to the rim).</summary>
     public const string particleSoft = "Particles/soft";

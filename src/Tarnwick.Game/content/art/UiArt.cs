@@ -38,6 +38,8 @@ public static class UiArt
         yield return WhiteIcon(ArtNames.shadow, Shapes.Ring(38, 58, 20, 7) | Shapes.Ellipse(60, 20, 28, 7));
         yield return WhiteIcon(ArtNames.globe, Globe());
         yield return WhitePixel();
+        yield return Hand();
+        yield return TapRing();
         yield return SoftParticle();
         yield return Spark();
         yield return Confetti();
@@ -187,6 +189,34 @@ public static class UiArt
         var t = new Texture2D(1, 1, ArtNames.whitePixel);
         t.pixels[0] = Color32.white;
         return t;
+    }
+
+    static Texture2D Hand()
+    {
+        var c = new ArtCanvas(128, 128);
+        var finger = Shapes.Capsule(60, 64, 60, 114, 11);
+        var palm = Shapes.Rect(40, 16, 94, 74, 18);
+        var knuckles = Shapes.Circle(74, 68, 10) | Shapes.Circle(86, 64, 9) | Shapes.Circle(94, 57, 8);
+        var thumb = Shapes.Capsule(46, 44, 30, 62, 9);
+        var hand = Shape.Union(finger, palm, knuckles, thumb);
+        c.Fill(hand.Offset(6).Translate(0, -3), P.Rgb(0x1B1F2E).WithAlpha(0.35f));
+        c.Fill(hand.Offset(6), P.Rgb(0x2B3044));
+        c.Fill(hand, P.white);
+        // A little shade under the folded fingers and along the finger's side.
+        c.Fill(Shapes.Capsule(70, 58, 92, 50, 3) & palm, P.Rgb(0xD9DDE8));
+        c.Fill(Shapes.Capsule(66, 70, 66, 110, 3) & finger, P.Rgb(0xD9DDE8));
+        var cuff = Shapes.Rect(42, 2, 92, 20, 5);
+        c.Fill(cuff.Offset(5), P.Rgb(0x2B3044));
+        c.Fill(cuff, P.blueLight);
+        return c.ToTexture(ArtNames.hand);
+    }
+
+    static Texture2D TapRing()
+    {
+        var c = new ArtCanvas(128, 128);
+        c.Fill(Shapes.Ring(64, 64, 52, 10), P.white);
+        c.Fill(Shapes.Circle(64, 64, 20), P.white.WithAlpha(0.85f));
+        return c.ToTexture(ArtNames.tapRing);
     }
 
     static Texture2D SoftParticle()

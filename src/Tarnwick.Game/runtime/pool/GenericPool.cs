@@ -33,6 +33,29 @@ public static class GenericPool
     }
 
     /// <summary>
+    /// Makes new clones of <paramref name="template"/> (activated together once, then returned)
+    /// until <paramref name="qty"/> are ready, but at most <paramref name="atMost"/> in this call
+    /// (work spread over frames); the ready ones already there are left as they are. On a new pool
+    /// this is what <see cref="Preload"/> does. True when <paramref name="qty"/> are ready.
+    /// </summary>
+    public static bool TopUp(SceneObject template, int qty, int atMost = int.MaxValue)
+    {
+        Init(template, qty);
+        var pool = pools![template];
+        int missing = qty - pool.readyCount;
+        if (missing > 0) pool.AddReady(Math.Min(missing, atMost));
+        return pool.readyCount >= qty;
+    }
+
+    /// <summary>
+    /// True when <paramref name="template"/> has a pool with at least <paramref name="qty"/> clones
+    /// that were only ever made ready: none handed out, none missing.
+    /// </summary>
+    public static bool IsUnused(SceneObject? template, int qty) =>
+        template is not null && pools is not null && pools.TryGetValue(template, out var pool)
+        && pool.handedOut == 0 && pool.readyCount == pool.all.Count && pool.readyCount >= qty;
+
+    /// <summary>
     /// A ready clone of <paramref name="template"/> placed at <paramref name="position"/> (world
     /// units) and <paramref name="rotation"/> (degrees) and activated; with <paramref name="force"/>
     /// a new clone when none is ready, without it null.
@@ -67,5 +90,17 @@ public static class GenericPool
         if (pools is null) return;
         foreach (var pool in pools.Values) pool.DestroyAll();
         pools.Clear();
+    }
+
+    /// <summary>Like <see cref="ClearAll"/>, but the pools of <paramref name="keep"/> stay as they are.</summary>
+    public static void ClearAllBut(params SceneObject?[] keep)
+    {
+        if (pools is null) return;
+        foreach (var (template, pool) in pools.ToArray())
+        {
+            if (Array.IndexOf(keep, template) >= 0) continue;
+            pool.DestroyAll();
+            pools.Remove(template);
+        }
     }
 }

@@ -14,6 +14,8 @@ public sealed class Pool
     public readonly List<SceneObject> all = new();
     /// <summary>The scene object this pool clones.</summary>
     public readonly SceneObject template;
+    /// <summary>Clones handed out by <see cref="Spawn"/> since the pool was made (made-ready clones do not count).</summary>
+    public int handedOut;
 
     public Pool(SceneObject template, int capacity)
     {
@@ -51,16 +53,54 @@ public sealed class Pool
         if (obj is null)
         {
             if (!force) return null;
-            obj = template.world.Clone(template);
-            obj.name = template.name + " (" + nextId + ")";
-            nextId++;
-            // A template that is itself a pooled clone carries a member copied with it; it is reused.
-            var member = obj.GetComponent<PoolMember>() ?? obj.AddComponent<PoolMember>();
-            member.myPool = this;
-            all.Add(obj);
+            obj = Create();
         }
+        handedOut++;
         obj.transform.SetPositionAndRotation(position, rotation);
         obj.SetActive(true);
+        return obj;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> more clones and leaves them ready: all are activated at the
+    /// origin (so their creation hooks have run and using one later builds nothing), then all are
+    /// returned, in the order they were made, as a batch of spawns and despawns would.
+    /// </summary>
+    public void AddReady(int count)
+    {
+        var made = new List<SceneObject>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var obj = Create();
+            obj.transform.SetPositionAndRotation(Vector2.Zero, 0f);
+            obj.SetActive(true);
+            made.Add(obj);
+        }
+        foreach (var obj in made)
+            if (!obj.isDestroyed && obj.GetComponent<PoolMember>() is { } member) Return(obj, member);
+    }
+
+    /// <summary>Clones that still exist and are ready for use.</summary>
+    public int readyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var o in inactive)
+                if (!o.isDestroyed) n++;
+            return n;
+        }
+    }
+
+    SceneObject Create()
+    {
+        var obj = template.world.Clone(template);
+        obj.name = template.name + " (" + nextId + ")";
+        nextId++;
+        // A template that is itself a pooled clone carries a member copied with it; it is reused.
+        var member = obj.GetComponent<PoolMember>() ?? obj.AddComponent<PoolMember>();
+        member.myPool = this;
+        all.Add(obj);
         return obj;
     }
 

@@ -29,7 +29,8 @@ public sealed class TimeController : ComponentSingleton<TimeController>, IKeepAl
     float m_perSecondUpdateTime;
     readonly List<ActionHolder> m_callbacks = new();
     readonly List<ActionHolder> m_syncCallbacks = new();
-    readonly List<IEnumerator> m_routinesToStart = new();
+    List<IEnumerator> m_routinesToStart = new();
+    List<IEnumerator> m_startingNow = new();
     readonly List<IEnumerator> m_routinesToStop = new();
     // Routines started through RunRoutine, so RemoveRoutine can stop them by their enumerator.
     readonly Dictionary<IEnumerator, Routine> m_started = new(ReferenceEqualityComparer.Instance);
@@ -189,9 +190,12 @@ public sealed class TimeController : ComponentSingleton<TimeController>, IKeepAl
         if (m_routinesToStart.Count > 0)
         {
             PruneFinishedRoutines();
-            foreach (var r in m_routinesToStart)
+            // A routine's first step runs as it starts and may ask for another routine: that one
+            // waits in the emptied list for the next frame step instead of breaking this walk.
+            (m_startingNow, m_routinesToStart) = (m_routinesToStart, m_startingNow);
+            foreach (var r in m_startingNow)
                 if (StartRoutine(r) is { isDone: false } handle) m_started[r] = handle;
-            m_routinesToStart.Clear();
+            m_startingNow.Clear();
         }
         if (m_routinesToStop.Count > 0)
         {

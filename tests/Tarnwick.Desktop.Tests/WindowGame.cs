@@ -1,0 +1,88 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Tarnwick.Desktop.Tests;
+
+/// <summary>
+/// The program running in a real window on a virtual X display of its own (started here), its
+/// log collected line by line: a window test gives it pointer and keys through
+/// <see cref="window"/> and waits for the log lines that answer them.
+/// </summary>
+sealed class WindowGame : IDisposable
+{
+    readonly ConcurrentQueue<string> m_log = new();
+
+    public VirtualDesktop desktop { get; }
+    public Process process { get; }
+
+    WindowGame(VirtualDesktop desktop, Process process)
+    {
+        this.desktop = desktop;
+        this.process = process;
+    }
+
+    /// <summary>Starts a display and the program on it (with <c>--verbose</c>, so every log line is seen) with <paramref name="args"/>.</summary>
+    public static WindowGame Start(string workDir, params string[] args)
+    {
+        var desktop = VirtualDesktop.Start();
+        var psi = ChildProgram.Start(workDir, virtualDisplay: false, new Dictionary<string, string?> { ["DISPLAY"] = desktop.display },
+            ["--verbose", .. args]);
+        psi.RedirectStandardInput = false;
+        var game = new WindowGame(desktop, Process.Start(psi)!);
+        game.process.ErrorDataReceived += (_, e) => { if (e.Data is not null) game.m_log.Enqueue(e.Data); };
+        game.process.OutputDataReceived += (_, e) => { if (e.Data is not null) game.m_log.Enqueue(e.Data); };
+        game.process.BeginErrorReadLine();
+        game.process.BeginOutputReadLine();
+        return game;
+    }
+
+    /// <summary>The game's window, once it is mapped.</summary>
+    public VirtualDesktop.Window window => m_window ??= desktop.FindWindow("Tarnwick");
+    VirtualDesktop.Window? m_window;
+
+    public IReadOnlyCollection<string> log => m_log;
+
+    /// <summary>The last lines of the log, for a failure message.</summary>
+    public string LogText() => string.Join("\n", m_log.TakeLast(60));
+
+    public bool HasLog(string text) => m_log.Any(l => l.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>Waits up to <paramref name="seconds"/> for a log line holding <paramref name="text"/>; fails with <paramref name="failure"/> otherwise.</summary>
+    public void WaitForLog(string text, double seconds, string failure)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!HasLog(text))
+        {
+            Assert.False(process.HasExited, failure + ": the game ended\n" + LogText());
+            Assert.True(watch.Elapsed.TotalSeconds < seconds, failure + "\n" + LogText());
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Gives the input again until the game answers with the log line (a screen still animating ignores taps).</summary>
+    public void Retry(Action input, string answer, string failure, int attempts = 5)
+    {
+        for (int i = 0; i < attempts; i++)
+        {
+            Thread.Sleep(1200);
+            input();
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed.TotalSeconds < 2)
+            {
+                if (HasLog(answer)) return;
+                Thread.Sleep(50);
+            }
+        }
+        Assert.Fail(failure + "\n" + LogText());
+    }
+
+    /// <summary>No line of the log is an error or an exception.</summary>
+    public void AssertNoErrors() => Assert.DoesNotContain(m_log, l => l.StartsWith("[error]") || l.StartsWith("[exception]"));
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
+        desktop.Dispose();
+    }
+}
