@@ -158,7 +158,9 @@ public class CustomizationTests : MenuTest
         Click(Node("Body/Locked/ByCoins/Unlock"), framesAfter: 0);
         Assert.Equal(0, player.coins);
         Assert.True(player.IsUnlocked(templates[2]));
-        // On the disk at once, as a killed game would leave it: the knife and what it cost.
+        // On the disk at once, as a killed game would leave it: the knife and what it cost (the
+        // bytes were taken at the purchase; the worker that writes them is waited for).
+        Assert.True(global::Prefs.TryCatchPrefs.WaitForWrites(), "the purchase was never written");
         var stored = System.Text.Json.Nodes.JsonNode.Parse(new Tarnwick.Engine.Platform.FilePreferenceStore(dataDir).GetString(typeof(PlayerModel).FullName!)!)!;
         Assert.Equal("0", (string?)stored["coins"]);
         Assert.Contains("2", stored["knivesUnlocked"]!.AsArray().Select(k => (string?)k));
