@@ -27,7 +27,6 @@ public static class LevelGeneration
             return 1;
         }
         var clock = Stopwatch.StartNew();
-        var record = new GenerationRecord();
         var blocks = Enumerable.Range(range.first, range.last - range.first + 1).GroupBy(n => (n - 1) / 6).Select(g => g.ToList()).ToList();
         int made = 0, failed = 0, attempts = 0;
         var gate = new object();
@@ -59,12 +58,13 @@ public static class LevelGeneration
                         Say(string.Create(CultureInfo.InvariantCulture, $"GENERATE {n} verdict=failed attempts={tries} reason=\"{why}\""));
                         continue;
                     }
-                    record.Set(entry);
+                    // Noted at once, beside the file just written: a generator stopped half way
+                    // must not leave files that the record says were made otherwise.
+                    GenerationRecord.Merge(contentRoot, [entry]);
                     lock (gate) made++;
                     if (n % 6 != 0) othersMax = MathF.Max(othersMax, used);
                 }
             });
-        GenerationRecord.Merge(contentRoot, record.entries);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"GENERATED levels={made} failed={failed} attempts={attempts} seed={seed} jobs={jobs} seconds={clock.Elapsed.TotalSeconds:0}"));
         return failed == 0 ? 0 : 1;

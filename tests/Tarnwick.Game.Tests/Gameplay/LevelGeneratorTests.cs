@@ -78,6 +78,44 @@ public sealed class LevelGeneratorTests
     }
 
     [Fact]
+    public void GeneratingLevelsTwiceMakesTheShippedFilesAndRecordByteForByte()
+    {
+        // The whole way: composed, tuned by playing both bots, checked and written, in two
+        // separate content folders, against the committed files and record entries.
+        var made = new List<string>();
+        try
+        {
+            for (int run = 0; run < 2; run++)
+            {
+                var dir = Path.Combine(Path.GetTempPath(), "tarnwick-generate-" + Guid.NewGuid().ToString("N")[..8]);
+                made.Add(dir);
+                CopyFolder(content, dir);
+                File.Delete(GenerationRecord.PathIn(dir));
+                foreach (var n in new[] { 61, 62 }) File.Delete(LevelValidator.FileOf(dir, n));
+                var output = new StringWriter();
+                Assert.True(LevelGeneration.Run(output, dir, new LevelRange(61, 62), LevelGeneration.defaultSeed, 1, null) == 0, output.ToString());
+                var shipped = GenerationRecord.Load(content);
+                Assert.Equal(new[] { shipped[61]!, shipped[62]! }, GenerationRecord.Load(dir).entries.ToArray());
+                foreach (var n in new[] { 61, 62 })
+                    Assert.Equal(File.ReadAllBytes(LevelValidator.FileOf(content, n)), File.ReadAllBytes(LevelValidator.FileOf(dir, n)));
+            }
+        }
+        finally
+        {
+            foreach (var dir in made) if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (var sub in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, sub)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+
+    [Fact]
     public void TheRecordReadsBackAsWritten()
     {
         var record = new GenerationRecord();

@@ -23,10 +23,10 @@ public sealed class ShippedLevelsTests : IDisposable
     }
 
     [Fact]
-    public void TheLevelsComeInWholeBlocksOfSix()
+    public void TheGameShipsSixHundredLevelsInWholeBlocksOfSix()
     {
         var levels = LevelValidator.FindLevels(PlayerDataTest.ContentRoot());
-        Assert.Equal(Enumerable.Range(1, 60), levels);
+        Assert.Equal(Enumerable.Range(1, 600), levels);
     }
 
     [Theory]
