@@ -45,13 +45,18 @@ sealed class WindowGame : IDisposable
     /// <summary>The last lines of the log, for a failure message.</summary>
     public string LogText() => string.Join("\n", m_log.TakeLast(60));
 
-    public bool HasLog(string text) => m_log.Any(l => l.Contains(text, StringComparison.Ordinal));
+    /// <summary>Whether a log line holds <paramref name="text"/>, counting only the lines after the first <paramref name="after"/>.</summary>
+    public bool HasLog(string text, int after = 0) => m_log.Skip(after).Any(l => l.Contains(text, StringComparison.Ordinal));
 
-    /// <summary>Waits up to <paramref name="seconds"/> for a log line holding <paramref name="text"/>; fails with <paramref name="failure"/> otherwise.</summary>
-    public void WaitForLog(string text, double seconds, string failure)
+    /// <summary>
+    /// Waits up to <paramref name="seconds"/> for a log line holding <paramref name="text"/> (after
+    /// the first <paramref name="after"/> lines, so an answer to an earlier input is not taken for
+    /// this one); fails with <paramref name="failure"/> otherwise.
+    /// </summary>
+    public void WaitForLog(string text, double seconds, string failure, int after = 0)
     {
         var watch = Stopwatch.StartNew();
-        while (!HasLog(text))
+        while (!HasLog(text, after))
         {
             Assert.False(process.HasExited, failure + ": the game ended\n" + LogText());
             Assert.True(watch.Elapsed.TotalSeconds < seconds, failure + "\n" + LogText());
