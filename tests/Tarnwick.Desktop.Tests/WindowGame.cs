@@ -45,7 +45,7 @@ sealed class WindowGame : IDisposable
     /// <summary>The last lines of the log, for a failure message.</summary>
     public string LogText() => string.Join("\n", m_log.TakeLast(60));
 
-    /// <summary>Whether a line holding <paramref name="text"/> came after the first <paramref name="after"/> lines.</summary>
+    /// <summary>Whether a log line holds <paramref name="text"/>, counting only the lines after the first <paramref name="after"/>.</summary>
     public bool HasLog(string text, int after = 0) => m_log.Skip(after).Any(l => l.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Where the last line holding <paramref name="text"/> is in the log, or -1.</summary>
@@ -61,8 +61,9 @@ sealed class WindowGame : IDisposable
     }
 
     /// <summary>
-    /// Waits up to <paramref name="seconds"/> for a line holding <paramref name="text"/> (after the
-    /// first <paramref name="after"/> lines); fails with <paramref name="failure"/> otherwise.
+    /// Waits up to <paramref name="seconds"/> for a log line holding <paramref name="text"/> (after
+    /// the first <paramref name="after"/> lines, so an answer to an earlier input is not taken for
+    /// this one); fails with <paramref name="failure"/> otherwise.
     /// </summary>
     public void WaitForLog(string text, double seconds, string failure, int after = 0)
     {
