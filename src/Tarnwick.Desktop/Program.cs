@@ -30,6 +30,10 @@ public static class Program
         if (options.tuneRange is { } tune)
             return Tarnwick.Game.Content.LevelTuner.Run(Console.Out, ContentDir(options) ?? DefaultContent(), tune,
                 options.jobs ?? Environment.ProcessorCount, () => SelfLaunch.StartInfo("--validate-worker"));
+        if (options.generateRange is { } generate)
+            return Tarnwick.Game.Content.LevelGeneration.Run(Console.Out, ContentDir(options) ?? DefaultContent(), generate,
+                options.seed ?? Tarnwick.Game.Content.LevelGeneration.defaultSeed, options.jobs ?? Environment.ProcessorCount,
+                () => SelfLaunch.StartInfo("--validate-worker"));
         if (options.exportSounds is { } soundsDir) return SoundExport.Run(soundsDir, Console.Out, Console.Error);
         if (options.exportReleaseFiles is { } releaseDir) return ReleaseFiles.Run(releaseDir, Console.Out, Console.Error);
         if (options.level is { } level && options.scene == StartScene.Game

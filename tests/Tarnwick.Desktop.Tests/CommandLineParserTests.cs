@@ -29,6 +29,8 @@ public class CommandLineParserTests
         Assert.Equal(new ProgramOptions { validateLevels = true, validateRange = new(1, 60), jobs = 4 }, CommandLineParser.Parse(["--validate-levels", "1-60", "--jobs", "4"], out _));
         Assert.Equal(new ProgramOptions { validateLevels = true, validateRange = new(7, 7) }, CommandLineParser.Parse(["--validate-levels=7"], out _));
         Assert.Equal(new ProgramOptions { validateLevels = true, jobs = 2 }, CommandLineParser.Parse(["--validate-levels", "--jobs", "2"], out _));
+        Assert.Equal(new ProgramOptions { tuneRange = new(7, 12), contentDir = "content" }, CommandLineParser.Parse(["--tune-levels", "7-12", "--content", "content"], out _));
+        Assert.Equal(new ProgramOptions { generateRange = new(61, 600), seed = 5, jobs = 4 }, CommandLineParser.Parse(["--generate-levels", "61-600", "--seed", "5", "--jobs", "4"], out _));
         Assert.True(CommandLineParser.Parse(["-h"], out _)!.showHelp);
     }
 
@@ -51,6 +53,9 @@ public class CommandLineParserTests
     [InlineData("--validate-levels=", "--validate-levels needs a value A-B")]
     [InlineData("--validate-levels --jobs 0", "--jobs needs a whole number of at least 1, not '0'")]
     [InlineData("--jobs 4", "--jobs only goes with --validate-levels")]
+    [InlineData("--content x", "--content only goes with --validate-levels, --tune-levels or --generate-levels")]
+    [InlineData("--tune-levels", "--tune-levels needs a value A-B")]
+    [InlineData("--generate-levels 600-61", "--generate-levels takes a level N or a range A-B (1 <= A <= B), not '600-61'")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window: --headless draws no picture")]
     [InlineData("--headless --fullscreen", "--fullscreen needs a window")]
     [InlineData("--demo --bench-draw", "--demo and --bench-draw exclude each other")]

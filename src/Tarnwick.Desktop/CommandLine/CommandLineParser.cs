@@ -30,6 +30,7 @@ public static class CommandLineParser
         new("--validate-levels", "A-B", "play the levels (all, or those from A to B) headless with a skilled and a plain bot under 10 seeds each, print LEVEL, CURVE and SUMMARY lines, exit 0 when all pass", optionalValue: true),
         new("--jobs", "N", "with --validate-levels: play N levels at once in child processes (default: the core count)"),
         new("--tune-levels", "A-B", "set the knivesMult of levels A to B in the content folder so the plain bot needs the share of the budget the difficulty curve asks for (plays each level twice per bot and seed)"),
+        new("--generate-levels", "A-B", "make levels A to B (61 ... 600) with the level generator from --seed (default 2600), keep each attempt the tuner accepts, write them and their record into the content folder"),
         new("--content", "DIR", "with --validate-levels or --tune-levels: the content folder whose levels to read and write (default: content next to the program)"),
         new("--validate-worker", null, "serve level trials for --validate-levels --jobs: one job per line on standard input, one answer per line"),
         new("--export-sounds", "DIR", "write every sound of the game as a WAV file into DIR and exit"),
@@ -147,6 +148,14 @@ public static class CommandLineParser
                     o = o with { tuneRange = tuneRange };
                     break;
                 case "--content": o = o with { contentDir = value }; break;
+                case "--generate-levels":
+                    if (!Tarnwick.Game.Content.LevelRange.TryParse(value, out var generateRange))
+                    {
+                        error = $"--generate-levels takes a level N or a range A-B (1 <= A <= B), not '{value}'";
+                        return null;
+                    }
+                    o = o with { generateRange = generateRange };
+                    break;
                 case "--jobs":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var jobs) || jobs < 1)
                     {
@@ -254,15 +263,15 @@ public static class CommandLineParser
             error = $"--record records the game, not {sceneFlag}";
             return null;
         }
-        bool levelTool = o.validateLevels || o.tuneRange is not null;
+        bool levelTool = o.validateLevels || o.tuneRange is not null || o.generateRange is not null;
         if (o.jobs is not null && !levelTool)
         {
-            error = "--jobs only goes with --validate-levels or --tune-levels";
+            error = "--jobs only goes with --validate-levels, --tune-levels or --generate-levels";
             return null;
         }
         if (o.contentDir is not null && !levelTool)
         {
-            error = "--content only goes with --validate-levels or --tune-levels";
+            error = "--content only goes with --validate-levels, --tune-levels or --generate-levels";
             return null;
         }
         if (o.headless && o.screenshot is not null)

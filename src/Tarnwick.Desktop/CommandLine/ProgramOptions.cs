@@ -24,6 +24,8 @@ public sealed record ProgramOptions
     public int? jobs { get; init; }
     /// <summary>Levels whose budget multiplier to tune to the difficulty curve; null: none.</summary>
     public Tarnwick.Game.Content.LevelRange? tuneRange { get; init; }
+    /// <summary>Levels to make with the level generator; null: none.</summary>
+    public Tarnwick.Game.Content.LevelRange? generateRange { get; init; }
     /// <summary>The content folder the level tools read and write; null: the one next to the program.</summary>
     public string? contentDir { get; init; }
     /// <summary>Serve level trials on standard input and output for a validating parent, instead of running the game.</summary>

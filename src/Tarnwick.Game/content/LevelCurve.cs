@@ -23,7 +23,7 @@ public static class LevelCurve
     /// <summary>How much more a boss asks than its block's median level.</summary>
     public const float bossStep = 0.08f;
     /// <summary>The most a boss asks.</summary>
-    public const float bossCeiling = 0.87f;
+    public const float bossCeiling = 0.85f;
 
     // The five levels of a block spread around its median; which position gets which turns from block to block.
     static readonly float[] spread = [-0.04f, -0.02f, 0f, 0.01f, 0.03f];

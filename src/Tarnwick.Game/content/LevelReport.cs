@@ -6,9 +6,11 @@ namespace Tarnwick.Game.Content;
 /// <summary>
 /// The figures of one level over all its runs: <see cref="LevelValidator.seeds"/> by each player.
 /// Budget shares and throw counts are averaged over the cleared runs only (a run that failed says
-/// how it failed, not how many throws the level takes).
+/// how it failed, not how many throws the level takes). <paramref name="sweep"/> is how far its
+/// pieces reach while nobody throws (null when it was not measured); <paramref name="complaints"/>
+/// the warnings and errors the game logged while building and running it.
 /// </summary>
-public sealed record LevelReport(int level, IReadOnlyList<TrialResult> runs, string? error)
+public sealed record LevelReport(int level, IReadOnlyList<TrialResult> runs, string? error, LevelReach.Sweep? sweep = null, IReadOnlyList<string>? complaints = null)
 {
     /// <summary>The sixth level of its block.</summary>
     public bool isBoss => level % 6 == 0;
@@ -54,6 +56,9 @@ public sealed record LevelReport(int level, IReadOnlyList<TrialResult> runs, str
             if (plainCleared < LevelValidator.minPlainClears) list.Add("plain_clears");
             if (plainBudgetUsed < LevelValidator.minPlainBudgetUsed) list.Add("too_easy");
             if (plainThrows > maxPlainThrows) list.Add("too_long");
+            if (sweep is { belowBand: false }) list.Add("hud_band");
+            if (sweep is { insideWalls: false }) list.Add("walls");
+            if (complaints is { Count: > 0 }) list.Add("complaints");
             return list;
         }
     }
@@ -76,7 +81,9 @@ public sealed record LevelReport(int level, IReadOnlyList<TrialResult> runs, str
                 if (Count(player, outcome) is > 0 and var c) lost.Add(string.Create(inv, $"{Name(outcome)}:{c}"));
             if (lost.Count > 0) sb.Append(' ').Append(player == TrialPlayer.Plain ? "plain_lost=" : "skilled_lost=").Append(string.Join(',', lost));
         }
+        if (sweep is { } reach) sb.Append(inv, $" top={reach.top:0.00}");
         sb.Append(" verdict=").Append(passes ? "pass" : "fail:" + string.Join('+', faults));
+        if (complaints is { Count: > 0 }) sb.Append(" complaint=").Append(System.Text.Json.JsonSerializer.Serialize(complaints[0]));
         return sb.ToString();
     }
 

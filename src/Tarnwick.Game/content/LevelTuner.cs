@@ -148,7 +148,8 @@ public static partial class LevelTuner
         int printed = 0;
         var gate = new object();
         using (var workers = new TrialWorkers(jobs, launchWorker))
-            Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = workers.jobs }, i =>
+            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, levels.Count), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering),
+                new ParallelOptions { MaxDegreeOfParallelism = workers.jobs }, i =>
             {
                 int n = levels[i];
                 var path = LevelValidator.FileOf(contentRoot, n);

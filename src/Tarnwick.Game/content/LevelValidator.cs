@@ -13,7 +13,8 @@ namespace Tarnwick.Game.Content;
 /// passes when the skilled player clears it in at least <see cref="minSkilledClears"/> and the
 /// plain one in at least <see cref="minPlainClears"/> of <see cref="seeds"/> runs, the plain player
 /// needs on average at least <see cref="minPlainBudgetUsed"/> of the budget (less is too easy) and
-/// no more than <see cref="maxThrows"/> throws (<see cref="maxBossThrows"/> on a boss). The whole
+/// no more than <see cref="maxThrows"/> throws (<see cref="maxBossThrows"/> on a boss), and its
+/// pieces stay inside the walls and below the HUD's band over their whole motion. The whole
 /// set must also follow the difficulty curve (<see cref="LevelCurve"/>). Prints
 /// <code>
 /// LEVEL 7 skilled=10/10 plain=8/10 plain_budget_used=0.61 skilled_budget_used=0.50 budget=40 ... verdict=pass
@@ -83,7 +84,13 @@ public static partial class LevelValidator
             foreach (var player in new[] { TrialPlayer.Skilled, TrialPlayer.Plain })
                 for (int seed = 1; seed <= job.seeds; seed++)
                     runs.Add(LevelTrial.Run(job.level, seed, job.timeLimit, job.contentRoot, player, job.levelJson));
-            return new LevelReport(job.level, runs, null);
+            // What the game says while it builds and runs the level: a pin over a clear pixel, a
+            // broken reference. A shipped level should make it say nothing.
+            var complaints = new List<string>();
+            LevelReach.Sweep sweep;
+            using (Log.Listen((lvl, text) => { if (lvl >= LogLevel.Warning && !complaints.Contains(text)) complaints.Add(text); }))
+                sweep = LevelReach.Measure(job.level, job.contentRoot, job.levelJson);
+            return new LevelReport(job.level, runs, null, sweep, complaints);
         }
         finally { Log.writeToStandardError = quiet; }
     }
@@ -96,6 +103,7 @@ public static partial class LevelValidator
     public static int Serve(TextReader input, TextWriter output)
     {
         Log.writeToStandardError = false;
+        int served = 0;
         while (input.ReadLine() is { } line)
         {
             if (line.Length == 0) continue;
@@ -107,6 +115,13 @@ public static partial class LevelValidator
                 : Judge(job);
             output.WriteLine(TrialWorkers.Answer(report));
             output.Flush();
+            // Every trial boots a world with its own large pictures; a long-serving child would
+            // otherwise keep growing on a fragmented large-object heap.
+            if (++served % 16 == 0)
+            {
+                System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+                GC.Collect();
+            }
         }
         return 0;
     }
@@ -141,7 +156,8 @@ public static partial class LevelValidator
         var printLock = new object();
         using (var workers = new TrialWorkers(options.jobs, options.launchWorker))
         {
-            Parallel.For(0, levels.Count, new ParallelOptions { MaxDegreeOfParallelism = workers.jobs }, i =>
+            Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(Enumerable.Range(0, levels.Count), System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering),
+                new ParallelOptions { MaxDegreeOfParallelism = workers.jobs }, i =>
             {
                 var report = workers.Judge(new TrialJob(levels[i], contentRoot));
                 lock (printLock)

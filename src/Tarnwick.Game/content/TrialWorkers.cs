@@ -73,16 +73,16 @@ public sealed class TrialWorkers : IDisposable
     }
 
     /// <summary>The line a child answers <paramref name="report"/> with.</summary>
-    public static string Answer(LevelReport report) => answerMark + JsonSerializer.Serialize(new Wire(report.level, report.error, report.runs.ToList()));
+    public static string Answer(LevelReport report) => answerMark + JsonSerializer.Serialize(new Wire(report.level, report.error, report.runs.ToList(), report.sweep, report.complaints?.ToList()));
 
     /// <summary>Reads an answer line back into a report.</summary>
     public static LevelReport ReadAnswer(string line)
     {
         var wire = JsonSerializer.Deserialize<Wire>(line.AsSpan(answerMark.Length)) ?? throw new IOException("an empty answer");
-        return new LevelReport(wire.level, wire.runs ?? new List<TrialResult>(), wire.error);
+        return new LevelReport(wire.level, wire.runs ?? new List<TrialResult>(), wire.error, wire.sweep, wire.complaints);
     }
 
-    sealed record Wire(int level, string? error, List<TrialResult>? runs);
+    sealed record Wire(int level, string? error, List<TrialResult>? runs, LevelReach.Sweep? sweep, List<string>? complaints);
 
     /// <summary>One child process serving jobs.</summary>
     sealed class Child : IDisposable

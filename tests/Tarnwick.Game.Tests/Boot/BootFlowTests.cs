@@ -1,4 +1,5 @@
 using System.Net;
+using Gameplay;
 using Localization;
 using Prefs;
 using Prefs.Models;
@@ -6,6 +7,7 @@ using Services;
 using States;
 using Tarnwick.Engine;
 using Tarnwick.Engine.UI;
+using Tarnwick.Game.Scenes;
 using Tarnwick.Game.Tests.Screens;
 using Tarnwick.Game.Tests.Services;
 using Tarnwick.Services;
@@ -230,6 +232,77 @@ public class BootFlowTests : MenuTest
         Assert.Null(blocker.shownProgress);
         Assert.Equal(MainMenuLoadingState.frameRate, world.screen.targetFrameRate);
         WaitForMenu();
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAnalyticsClientThatCannotRunIsLeftOutAndTheBootGoesOn(bool checkThrows)
+    {
+        var analytics = new RecordingAnalytics { status = AnalyticsStatus.Unavailable, checkThrows = checkThrows };
+        Launch(newPlayer: true, waitForMenu: false, beforeScene: () =>
+        {
+            Analytics.client = analytics;
+            player.gdprStatus = 2;
+            player.Save();
+        });
+        Assert.True(host.StepUntil(() => Shown<UITutorial>() is not null, 900), Trail());
+        Assert.Null(Analytics.instance);
+        if (checkThrows) Assert.Contains(log.At(LogLevel.Exception), l => l.Contains("the analytics check cannot start"));
+        else Assert.Contains("Could not resolve all analytics dependencies: Unavailable", log.At(LogLevel.Error));
+        // The tutorial's start is not reported through a client that cannot run.
+        Assert.Empty(analytics.events);
+    }
+
+    [Fact]
+    public void RefusingConsentStopsTheLocalAnalyticsLogAndSaysSoOncePerLaunch()
+    {
+        // The shipped client: JSON lines in the data folder.
+        Launch(newPlayer: true, waitForMenu: false);
+        var file = Path.Combine(dataDir, LocalAnalyticsClient.fileName);
+        Assert.True(host.StepUntil(() => Shown<UIPrivacyDialog>() is not null, 900), Trail());
+        host.StepSeconds(0.6f);
+        string before = File.Exists(file) ? File.ReadAllText(file) : "";
+        Click(Shown<UIPrivacyDialog>()!.sceneObject.Find("Panel/No")!.GetComponent<RectTransform>()!);
+        Assert.True(host.StepUntil(() => Shown<UITutorial>() is not null, 300), Trail());
+        host.StepSeconds(1);
+        Assert.Equal(1, player.gdprStatus);
+        Assert.Equal(before, File.Exists(file) ? File.ReadAllText(file) : "");
+        Assert.Single(log.At(LogLevel.Info), l => l.StartsWith("Analytics collection is off"));
+
+        // The next launch writes nothing either, from its first frame on, and says so once.
+        log.Clear();
+        Relaunch(waitForMenu: false);
+        Assert.True(host.StepUntil(() => Shown<UITutorial>() is not null, 900), Trail());
+        player.coins += 50;
+        host.StepSeconds(1);
+        Assert.Null(Shown<UIPrivacyDialog>());
+        Assert.Equal(before, File.Exists(file) ? File.ReadAllText(file) : "");
+        Assert.Single(log.At(LogLevel.Info), l => l.StartsWith("Analytics collection is off"));
+    }
+
+    [Theory]
+    [InlineData("--level 3")]
+    [InlineData("--autoplay")]
+    [InlineData("--force-fail 30")]
+    public void ARunAskedForOnTheCommandLineGoesPastSignInConsentAndTutorial(string flags)
+    {
+        var options = flags switch
+        {
+            "--level 3" => new GameBootOptions { sounds = false, startLevel = 3 },
+            "--autoplay" => new GameBootOptions { sounds = false, autoplay = true, seed = 1 },
+            _ => new GameBootOptions { sounds = false, forceFailAfter = 30 },
+        };
+        Launch(options, newPlayer: true);
+        Assert.True(host.StepUntil(() => StatesManager.game is { state: StruggleGameState.State.Game }, 900), flags + ": " + Trail());
+        var info = log.At(LogLevel.Info);
+        Assert.DoesNotContain(info, l => l.StartsWith("Try to auth") || l == "GDPR state entered" || l.StartsWith("Tutorial "));
+        Assert.Null(Shown<UIPrivacyDialog>());
+        // Nothing was asked or taught, so the player's first ordinary launch still asks and teaches.
+        Assert.Equal(0, player.gdprStatus);
+        Assert.False(player.tutorialFinished);
+        Relaunch(waitForMenu: false);
+        Assert.True(host.StepUntil(() => Shown<UIPrivacyDialog>() is not null, 900), flags + ": " + Trail());
     }
 
     /// <summary>Answers every request with one JSON body, without a network.</summary>

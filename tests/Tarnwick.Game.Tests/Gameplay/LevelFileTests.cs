@@ -45,8 +45,11 @@ public class LevelFileTests : SessionTest
     {
         int count = ShippedCount;
         Assert.True(count >= 6 && count % 6 == 0, $"{count} levels: ship whole blocks of six");
+        // The hand-made levels and a sample of the generated ones: the validator builds every one
+        // of them and fails a level that makes the game complain.
         for (int n = 1; n <= count; n++)
         {
+            if (n >= LevelGenerator.firstLevel && n % 25 != 0) continue;
             var prefab = LevelLoader.Load(world.resources, n);
             Assert.NotNull(prefab);
             var obj = world.Instantiate(prefab!);

@@ -12,18 +12,21 @@ public sealed class ShippedLevelsTests : IDisposable
 {
     readonly LogCapture log = new();
 
+    // Every hand-made level, and a fixed sample of the generated ones (each generated level was
+    // played whole when it was made, and the validator plays them all again).
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        foreach (var n in LevelValidator.FindLevels(PlayerDataTest.ContentRoot())) data.Add(n);
+        foreach (var n in LevelValidator.FindLevels(PlayerDataTest.ContentRoot()))
+            if (n < LevelGenerator.firstLevel || n % 50 == 0 || n == LevelGenerator.firstLevel || n == 599) data.Add(n);
         return data;
     }
 
     [Fact]
-    public void TheLevelsComeInWholeBlocksOfSix()
+    public void TheGameShipsSixHundredLevelsInWholeBlocksOfSix()
     {
         var levels = LevelValidator.FindLevels(PlayerDataTest.ContentRoot());
-        Assert.Equal(Enumerable.Range(1, 60), levels);
+        Assert.Equal(Enumerable.Range(1, 600), levels);
     }
 
     [Theory]
@@ -62,29 +65,9 @@ public sealed class ShippedLevelsTests : IDisposable
     [MemberData(nameof(Levels))]
     public void EveryPieceStaysBelowTheHudBandOverItsWholeMotion(int n)
     {
-        var level = LevelLoader.Parse(File.ReadAllText(Path.Combine(PlayerDataTest.ContentRoot(), "Levels", $"Level_{n}.json")));
-        // The longest cycle of the level's motions, then a little more for what hangs from them to swing out.
-        float cycle = level.animations.Select(a => a.period / MathF.Max(0.01f, MathF.Abs(a.speedMult))).DefaultIfEmpty(0f).Max();
-        int frames = (int)MathF.Ceiling((cycle + 2f) / LevelTrial.frameSeconds);
-        using var trial = new LevelTrial(n, seed: 1, PlayerDataTest.ContentRoot());
-        trial.bot.enabled = false;
-        var colliders = new List<PolygonCollider>();
-        float highest = float.NegativeInfinity;
-        string highestAt = "";
-        for (int frame = 0; frame <= frames; frame++)
-        {
-            trial.host.Step();
-            if (frame % 3 != 0) continue;
-            foreach (var p in DestructibleObject.all)
-            {
-                if (p.isDebris) continue;
-                colliders.Clear();
-                p.sprite!.GetTileColliders(colliders);
-                foreach (var c in colliders)
-                    if (c.bounds.yMax > highest) (highest, highestAt) = (c.bounds.yMax, $"'{p.name}' at {frame * LevelTrial.frameSeconds:0.00} s");
-            }
-        }
-        Assert.True(highest < GameScene.pieceCeiling, $"level {n}: {highestAt} reaches y {highest:0.00}, into the HUD band (from y {GameScene.hudBandBottom})");
+        var sweep = LevelReach.Measure(n, PlayerDataTest.ContentRoot());
+        Assert.True(sweep.belowBand, $"level {n}: '{sweep.highestPiece}' at {sweep.highestAt:0.00} s reaches y {sweep.top:0.00}, into the HUD band (from y {GameScene.hudBandBottom})");
+        Assert.True(sweep.insideWalls, $"level {n}: the pieces sweep x {sweep.left:0.00} … {sweep.right:0.00}, past the walls");
     }
 
     public void Dispose() => log.Dispose();

@@ -12,8 +12,16 @@ sealed class RecordingAnalytics : IAnalyticsClient
     public readonly List<bool> switches = new();
     public bool fail;
     public bool enabled = true;
+    /// <summary>What the start-up check reports.</summary>
+    public AnalyticsStatus status = AnalyticsStatus.Available;
+    /// <summary>The start-up check throws instead of reporting.</summary>
+    public bool checkThrows;
 
-    public void CheckDependencies(Action<AnalyticsStatus> onChecked) => onChecked(AnalyticsStatus.Available);
+    public void CheckDependencies(Action<AnalyticsStatus> onChecked)
+    {
+        if (checkThrows) throw new InvalidOperationException("the analytics check cannot start");
+        onChecked(status);
+    }
 
     public void SetCollectionEnabled(bool on)
     {
