@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Tarnwick.Game.Scenes;
 using Tarnwick.Game.UIResources;
 
 namespace Tarnwick.Desktop.Tests;
@@ -13,13 +14,44 @@ namespace Tarnwick.Desktop.Tests;
 public sealed class ScreenTourTests : IDisposable
 {
     readonly DirectoryInfo m_dir = Directory.CreateTempSubdirectory("tarnwick-screens-");
-    WindowGame? m_game;
+    Tour? m_tour;
+    string? m_logFile;
 
     /// <summary>
-    /// One screen: how a player gets there from the screen before it, and, for a screen the game
-    /// does not have yet, why it is left out (the row is kept so adding the screen is one line).
+    /// One screen: how a player gets there from the screen before it, and how long its opening
+    /// animation is given before the picture (a screen a bot answers soon gets less).
     /// </summary>
-    sealed record Screen(string name, Action<WindowGame> reach, string? missing = null);
+    sealed record Screen(string name, Action<Tour> reach, int settleMs = 900);
+
+    /// <summary>The running game and its data folder; the tour may close the game and start it again on the same folder.</summary>
+    sealed class Tour(string workDir, string dataDir) : IDisposable
+    {
+        public WindowGame game { get; private set; } = WindowGame.Start(workDir, "--data-dir", dataDir, "--frames", "30000");
+
+        /// <summary>Every game this tour ran, for the log kept with the pictures.</summary>
+        public List<WindowGame> games { get; } = new();
+
+        /// <summary>Quits the game with the window's close button (so it saves) and starts it again on the same data folder with <paramref name="args"/>.</summary>
+        public void Restart(params string[] args)
+        {
+            Quit();
+            game = WindowGame.Start(workDir, ["--data-dir", dataDir, "--frames", "60000", .. args]);
+        }
+
+        void Quit()
+        {
+            games.Add(game);
+            if (game.process.HasExited) return;
+            game.desktop.Close(game.window.id);
+            if (!game.process.WaitForExit(20_000)) Assert.Fail("the close button did not quit the game\n" + game.LogText());
+        }
+
+        public void Dispose()
+        {
+            if (!games.Contains(game)) games.Add(game);
+            foreach (var g in games) g.Dispose();
+        }
+    }
 
     // Canvas points (1080×1920, from the centre, y up) of the main menu's buttons.
     static readonly Vector2 settingsButton = new(-438, 858), leaderboardButton = new(-375, -720);
@@ -27,41 +59,48 @@ public sealed class ScreenTourTests : IDisposable
     static readonly Screen[] tour =
     [
         // A new player's first launch: the consent question, then the tutorial's first marked tap.
-        new("consent", WindowTutorial.ReachConsent),
-        new("tutorial", WindowTutorial.AgreeAndReachFirstMarker),
-        new("menu", g =>
+        new("consent", t => WindowTutorial.ReachConsent(t.game)),
+        new("tutorial", t => WindowTutorial.AgreeAndReachFirstMarker(t.game)),
+        new("menu", t =>
         {
             // Through the tutorial into the first run, then out of it (pause, leave) to the menu.
+            var g = t.game;
             WindowTutorial.FinishIntoFirstRun(g);
             g.Retry(() => g.window.Key("Escape"), "State StruggleGameState -> MainMenuState", "the back key did not lead from the first run to the menu", attempts: 6);
         }),
-        new("settings", g => g.Retry(() => g.window.Click(settingsButton), "State MainMenuState -> SettingsState", "the settings button did not open the settings")),
-        new("leaderboard", g =>
+        new("settings", t => t.game.Retry(() => t.game.window.Click(settingsButton), "State MainMenuState -> SettingsState", "the settings button did not open the settings")),
+        new("leaderboard", t =>
         {
-            Back(g, "State SettingsState -> MainMenuState");
-            g.Retry(() => g.window.Click(leaderboardButton), "Screen UILeaderboard shown", "the leaderboard button did not open the leaderboard");
+            Back(t.game, "State SettingsState -> MainMenuState");
+            t.game.Retry(() => t.game.window.Click(leaderboardButton), "Screen UILeaderboard shown", "the leaderboard button did not open the leaderboard");
         }),
-        new("customization", g =>
+        new("customization", t =>
         {
-            g.window.Key("Escape");
-            g.Retry(() => g.window.Click(UIMainMenuBuilder.knivesButtonCenter), "State MainMenuState -> CustomizationState", "the knives button did not open the knife screen");
+            t.game.window.Key("Escape");
+            t.game.Retry(() => t.game.window.Click(UIMainMenuBuilder.knivesButtonCenter), "State MainMenuState -> CustomizationState", "the knives button did not open the knife screen");
         }),
-        new("hud", g =>
+        new("hud", t =>
         {
+            var g = t.game;
             Back(g, "State CustomizationState -> MainMenuState");
+            int mark = g.log.Count;
             g.Retry(() => g.window.Click(UIMainMenuBuilder.playButtonCenter), "State MainMenuState -> StruggleGameState", "the play button did not start a run");
-            g.WaitForLog(" at position 1:", 30, "no level was spawned");
-            // A few throws at the target, so the picture is of a run under way.
-            for (int i = 0; i < 4; i++)
+            // The first run spawned a level too: only a spawn after the play button counts.
+            g.WaitForLog(" at position ", 30, "no level was spawned", after: mark);
+            g.WaitForLog("Screen UIGameHUD shown", 10, "the HUD did not open over the run", after: mark);
+            // A few throws up the left edge, wide of every piece, so the picture is of a run under way
+            // with knives in flight. (Cutting a hanging piece loose can drop it into the fail zone,
+            // and the level at position 1 differs from start to start.)
+            for (int i = 0; i < 3; i++)
             {
-                Thread.Sleep(700);
-                g.window.Click(new Vector2(-60 + 40 * i, 300));
+                Thread.Sleep(500);
+                g.window.Click(new Vector2(-500, -200));
             }
-            Thread.Sleep(600);
-        }),
-        new("mutator offer", _ => { }, missing: "comes after a boss level is cleared; no quick way there yet"),
-        new("fail", g =>
+            Assert.False(g.HasLog("Screen UIFail shown", mark), "three throws wide of the pieces failed the run\n" + g.LogText());
+        }, settleMs: 100),
+        new("fail", t =>
         {
+            var g = t.game;
             // Every throw wide of the target, up the left edge, until none are left.
             for (int i = 0; i < 80 && !g.HasLog("Screen UIFail shown"); i++)
             {
@@ -70,32 +109,58 @@ public sealed class ScreenTourTests : IDisposable
             }
             g.WaitForLog("Screen UIFail shown", 30, "spending every throw did not open the fail dialog");
         }),
-        new("finished", _ => { }, missing: "comes after the last level is cleared; no quick way there yet"),
+        // The offer opens when a boss level is cleared, the finished screen when the last level is:
+        // the game starts again at the first boss, then at the last level, with the bot playing (a
+        // player watching the demo sees the same), and waits for the screen the clear brings.
+        new("mutator offer", t => ReachByClearing(t, 6, "Screen UIMutator shown"), settleMs: 300),
+        new("finished", t => ReachByClearing(t, GameBoot.HighestLevel(), "Screen UIFinishedGameDialog shown")),
     ];
+
+    // The bot, unlike the levels' checks, plays on the real clock and may lose a level; the game is then started on it again.
+    static void ReachByClearing(Tour t, int level, string shown)
+    {
+        var position = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        for (int attempt = 1; ; attempt++)
+        {
+            t.Restart("--level", position, "--autoplay");
+            var g = t.game;
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            while (!g.HasLog(shown) && !g.HasLog("Screen UIFail shown"))
+            {
+                Assert.False(g.process.HasExited, "the game ended\n" + g.LogText());
+                Assert.True(watch.Elapsed.TotalSeconds < 150, $"the bot neither cleared nor failed level {position}\n" + g.LogText());
+                Thread.Sleep(50);
+            }
+            if (g.HasLog(shown)) return;
+            Assert.True(attempt < 4, $"the bot failed level {position} {attempt} times\n" + g.LogText());
+        }
+    }
 
     [PointerWindowFact]
     public void EveryScreenReachedAsAPlayerReachesItIsDrawnAndDiffersFromTheOneBefore()
     {
         var shots = Environment.GetEnvironmentVariable("TARNWICK_SCREENS_DIR") is { Length: > 0 } dir ? dir : Path.Combine(m_dir.FullName, "screens");
         Directory.CreateDirectory(shots);
-        var data = Path.Combine(m_dir.FullName, "data");
-        var game = m_game = WindowGame.Start(m_dir.FullName, "--data-dir", data, "--frames", "30000");
+        var tourRun = m_tour = new Tour(m_dir.FullName, Path.Combine(m_dir.FullName, "data"));
+        m_logFile = Path.Combine(shots, "tour-log.txt");
         PngImage? previous = null;
         string? previousName = null;
         int number = 0;
-        var left = new List<string>();
         foreach (var screen in tour)
         {
             number++;
-            if (screen.missing is not null)
-            {
-                left.Add($"{screen.name}: {screen.missing}");
-                continue;
-            }
-            screen.reach(game);
-            // Screens come in with a short animation.
-            Thread.Sleep(900);
+            screen.reach(tourRun);
+            var game = tourRun.game;
+            Thread.Sleep(screen.settleMs);
+            int mark = game.log.Count;
             var picture = Photograph(game);
+            // A screen a bot answers must still be up when the picture was taken.
+            if (screen.name == "mutator offer")
+                Assert.False(LinesBefore(game, "Screenshot saved: ", 0).Any(IsOfferAnswer),
+                    "the bot answered the mutator offer before its picture was taken\n" + game.LogText());
+            if (screen.name == "finished")
+                Assert.False(LinesBefore(game, "Screenshot saved: ", mark).Any(l => l.Contains("-> MainMenuState", StringComparison.Ordinal)),
+                    "the finished screen was closed before its picture was taken\n" + game.LogText());
             var file = Path.Combine(shots, $"{number:00}-{screen.name.Replace(' ', '-')}.png");
             File.Copy(picture, file, overwrite: true);
             var png = PngImage.Decode(File.ReadAllBytes(file));
@@ -105,10 +170,14 @@ public sealed class ScreenTourTests : IDisposable
             previous = png;
             previousName = screen.name;
         }
-        game.AssertNoErrors();
-        // The rows still to come, in the test output.
-        Console.WriteLine("screens not yet in the tour: " + string.Join("; ", left));
+        foreach (var g in tourRun.games.Append(tourRun.game)) g.AssertNoErrors();
     }
+
+    static bool IsOfferAnswer(string line) => line.Contains("Mutator taken: ", StringComparison.Ordinal) || line.Contains("Mutator offer closed", StringComparison.Ordinal);
+
+    /// <summary>The log lines from <paramref name="after"/> up to the first one holding <paramref name="text"/>.</summary>
+    static IEnumerable<string> LinesBefore(WindowGame game, string text, int after) =>
+        game.log.Skip(after).TakeWhile(l => !l.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Presses F12 and returns the file the game saved.</summary>
     static string Photograph(WindowGame game)
@@ -129,7 +198,13 @@ public sealed class ScreenTourTests : IDisposable
 
     public void Dispose()
     {
-        m_game?.Dispose();
+        if (m_tour is not null && m_logFile is not null)
+        {
+            // The games' logs stay with the pictures, so a failed tour in CI can be read afterwards.
+            var text = m_tour.games.Append(m_tour.game).Distinct().Select((g, i) => $"--- game {i + 1}\n" + string.Join("\n", g.log));
+            try { File.WriteAllText(m_logFile, string.Join("\n", text) + "\n"); } catch (IOException) { }
+        }
+        m_tour?.Dispose();
         try { m_dir.Delete(recursive: true); } catch (IOException) { }
     }
 }

@@ -152,6 +152,24 @@ public sealed partial class StruggleGameState
     }
 
     /// <summary>The last position of the run's order that can hold a level: the end of the block of the highest level (or of the order).</summary>
+    /// <summary>
+    /// Whether the next spawn will wrap past the last playable position and raise the knife's best
+    /// to every level: the spawn that shows the finished screen.
+    /// </summary>
+    bool NextSpawnFinishesTheGame()
+    {
+        if (m_creditNothingAtNextSpawn || m_knifeTemplate is null || KnifeManager.instance is not { } knives) return false;
+        int last = LastPosition();
+        for (int k = Math.Max(1, currentLevelIndex + 1); k <= last; k++)
+        {
+            int n = m_randomLevels[k - 1];
+            if (n <= m_highestLevel && !m_unplayableLevels.Contains(n)) return false;
+        }
+        int i = knives.IndexOf(m_knifeTemplate);
+        int best = i >= 0 && player.knifeProgress is { } map && map.TryGetValue(i, out var stored) ? stored : 0;
+        return best < PlayableBefore(last + 1);
+    }
+
     int LastPosition() => Math.Min(m_randomLevels.Count, (m_highestLevel + 5) / 6 * 6);
 
     /// <summary>
@@ -342,7 +360,9 @@ public sealed partial class StruggleGameState
             PayLevelBonus(BonusType.LevelFinished, 1, "bonus_level", hintPosition);
             yield return new WaitForSecondsRealtime(0.4f);
             // After a boss the mutator offer opens over the next level; it pauses the game itself.
-            if (boss && UIMutator.CheckAndShow()) yield return new WaitForSecondsRealtime(0.2f);
+            // Not when the next spawn passes the last level for this knife: the finished screen then
+            // ends the run, and a mutator paid for would never be played.
+            if (boss && !NextSpawnFinishesTheGame() && UIMutator.CheckAndShow()) yield return new WaitForSecondsRealtime(0.2f);
 
             m_canShoot = true;
             if (SoundManager.hasInstance) SoundManager.instance!.PlayWin();

@@ -203,6 +203,7 @@ public sealed class UIMutator : BaseContext
         p.coins -= price;
         if (SoundManager.hasInstance) SoundManager.instance!.PlayBuy();
         p.ActivateMutator(m_selectedType);
+        Log.Info("Mutator taken: " + m_selectedType);
         if (m_selectedType == MutatorType.ExtraShields) p.shieldCount += extraShields;
         HandleClose();
     }
@@ -212,6 +213,7 @@ public sealed class UIMutator : BaseContext
     {
         if (InputBlocked()) return;
         Deactivate(this);
+        Log.Info("Mutator offer closed");
         m_canConfirm.value = false;
         // A run paused from the HUD before the offer opened stays paused under its pause screen.
         bool paused = Get<UIGameHUD>() is { isActive: true } hud && hud.m_paused.value;

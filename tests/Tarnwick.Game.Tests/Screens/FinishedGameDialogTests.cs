@@ -1,3 +1,4 @@
+using Gameplay;
 using States;
 using UIContexts;
 
@@ -51,5 +52,29 @@ public class FinishedGameDialogTests : RunScreenTest
         host.StepSeconds(1);
         Assert.IsType<MainMenuState>(StatesManager.instance!.current);
         Assert.NotNull(Shown<UIMainMenu>());
+    }
+
+    [Fact]
+    public void ClearingALastLevelThatIsABossShowsTheFinishedScreenAndNoMutatorOffer()
+    {
+        StartWithHud(6);
+        Piece("block").sceneObject.SetActive(false);
+        Assert.True(host.StepUntil(() => game.currentLevelIndex == 1, 300), "the run should wrap");
+        host.StepSeconds(0.5f);
+        Assert.NotNull(Shown<UIFinishedGameDialog>());
+        Assert.Null(Shown<UIMutator>());
+    }
+
+    [Fact]
+    public void AKnifeThatAlreadyPassedEveryLevelGetsTheOfferAfterTheLastBossAndPlaysOn()
+    {
+        StartWithHud(6);
+        // The knife's best already counts every level: wrapping raises nothing, so the run goes on.
+        player.SetKnifeProgress(KnifeManager.instance.templates[player.currentKnife], 6);
+        Piece("block").sceneObject.SetActive(false);
+        Assert.True(host.StepUntil(() => Shown<UIMutator>() is not null, 300), "the offer should open after the boss");
+        host.StepSeconds(0.5f);
+        Assert.Equal(1, game.currentLevelIndex);
+        Assert.Null(Shown<UIFinishedGameDialog>());
     }
 }
