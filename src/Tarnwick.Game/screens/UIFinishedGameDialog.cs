@@ -53,4 +53,11 @@ public sealed class UIFinishedGameDialog : BaseContext
         m_callback.SafeCall();
         Deactivate(this);
     }
+
+    /// <summary>The back key closes the dialog as its button does (not in its first second), and goes no further: the run below is not paused.</summary>
+    public override bool TryGoBack()
+    {
+        if (isActive) HandleClose();
+        return false;
+    }
 }

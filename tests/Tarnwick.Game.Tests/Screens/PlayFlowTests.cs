@@ -100,6 +100,27 @@ public class PlayFlowTests : MenuTest
     }
 
     [Fact]
+    public void TheBackKeyClosesTheFinishedScreenWithoutPausingTheRunBelow()
+    {
+        player.knifeProgress = new Dictionary<int, int> { [0] = 3 };
+        ClickPlay();
+        int closed = 0;
+        UIFinishedGameDialog.Show(() => closed++);
+        host.StepSeconds(0.3f);
+        // Within its first second the key is taken and does nothing, like the button.
+        PressBack();
+        Assert.NotNull(Shown<UIFinishedGameDialog>());
+        Assert.False(Shown<UIGameHUD>()!.m_paused.value);
+        host.StepSeconds(1f);
+        PressBack();
+        host.StepSeconds(0.6f);
+        Assert.Null(Shown<UIFinishedGameDialog>());
+        Assert.Equal(1, closed);
+        Assert.False(Shown<UIGameHUD>()!.m_paused.value);
+        Assert.Equal(StruggleGameState.State.Game, game.state);
+    }
+
+    [Fact]
     public void TheCoinBarStaysOnViewIntoTheRunAndMovesBelowTheThrowCounter()
     {
         var bar = Shown<UITopMenu>()!;
