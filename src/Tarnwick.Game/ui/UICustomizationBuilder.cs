@@ -243,7 +243,7 @@ public static class UICustomizationBuilder
         tint.m_path = nameof(UICustomization.m_coinsEnough);
         tint.m_colorOnTrue = K.green;
         tint.m_colorOnFalse = K.grey;
-        if (unlock.sceneObject.Find("Caption")?.GetComponent<RectTransform>() is { } caption) caption.Stretch(130, 16, 290, 4);
+        if (unlock.sceneObject.Find("Caption")?.GetComponent<RectTransform>() is { } caption) caption.Stretch(148, 16, 290, 4);
         var price = K.Node(unlock.sceneObject, "Price", new Vector2(1, 0.5f), new Vector2(250, 110), new Vector2(-24, 6), new Vector2(1, 0.5f));
         K.Icon(price.sceneObject, "Coin", ArtNames.coin, new Vector2(0, 0.5f), new Vector2(70, 70), new Vector2(35, 0)).rectTransform.pivot = new Vector2(0.5f, 0.5f);
         var amount = K.Bound(price.sceneObject, "Amount", nameof(UICustomization.m_price), 56, Color.white, TextAnchor.MiddleLeft, outline: true);
@@ -262,7 +262,7 @@ public static class UICustomizationBuilder
 
         var watch = K.TextButton(parent, "Watch", "menu_watch_video", K.purple, new Vector2(0.5f, 0.5f), new Vector2(800, 130), watchCenter,
             screen.HandleWatchForCoins, ArtNames.play, 46);
-        if (watch.sceneObject.Find("Caption")?.GetComponent<RectTransform>() is { } watchCaption) watchCaption.Stretch(110, 16, 240, 4);
+        if (watch.sceneObject.Find("Caption")?.GetComponent<RectTransform>() is { } watchCaption) watchCaption.Stretch(128, 16, 262, 4);
         var reward = K.Node(watch.sceneObject, "Reward", new Vector2(1, 0.5f), new Vector2(230, 100), new Vector2(-20, 6), new Vector2(1, 0.5f));
         K.Icon(reward.sceneObject, "Coin", ArtNames.coin, new Vector2(0, 0.5f), new Vector2(60, 60), new Vector2(30, 0)).rectTransform.pivot = new Vector2(0.5f, 0.5f);
         var gain = K.Bound(reward.sceneObject, "Amount", nameof(UICustomization.m_adsBonusCoins), 46, Color.white, TextAnchor.MiddleLeft, outline: true);

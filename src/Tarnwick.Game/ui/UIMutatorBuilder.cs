@@ -72,8 +72,8 @@ public static class UIMutatorBuilder
         tint.m_colorOnTrue = K.green;
         tint.m_colorOnFalse = K.grey;
         confirm.sceneObject.AddComponent<InteractableBoolBinding>().m_path = nameof(UIMutator.m_canConfirm);
-        // The caption makes room on the right for the price.
-        if (confirm.sceneObject.Find("Caption")?.GetComponent<RectTransform>() is { } caption) caption.Stretch(24, 16, 230, 4);
+        // The caption makes room on the right for the price, with air between them.
+        if (confirm.sceneObject.Find("Caption")?.GetComponent<RectTransform>() is { } caption) caption.Stretch(24, 16, 252, 4);
         var price = K.Node(confirm.sceneObject, "Price", new Vector2(1, 0.5f), new Vector2(220, 110), new Vector2(-20, 6), new Vector2(1, 0.5f));
         K.Icon(price.sceneObject, "Coin", ArtNames.coin, new Vector2(0, 0.5f), new Vector2(70, 70), new Vector2(35, 0)).rectTransform.pivot = new Vector2(0.5f, 0.5f);
         var amount = K.Bound(price.sceneObject, "Amount", nameof(UIMutator.m_price), 56, Color.white, TextAnchor.MiddleLeft, outline: true);
@@ -82,7 +82,7 @@ public static class UIMutatorBuilder
 
         var watch = K.TextButton(panel, "Watch", "menu_watch_video", K.purple, new Vector2(0.5f, 1), new Vector2(800, 130), new Vector2(0, -1110),
             screen.HandleWatchVideo, ArtNames.play, 46);
-        if (watch.sceneObject.Find("Caption")?.GetComponent<RectTransform>() is { } watchCaption) watchCaption.Stretch(110, 16, 230, 4);
+        if (watch.sceneObject.Find("Caption")?.GetComponent<RectTransform>() is { } watchCaption) watchCaption.Stretch(128, 16, 252, 4);
         var reward = K.Node(watch.sceneObject, "Reward", new Vector2(1, 0.5f), new Vector2(220, 100), new Vector2(-20, 6), new Vector2(1, 0.5f));
         K.Icon(reward.sceneObject, "Coin", ArtNames.coin, new Vector2(0, 0.5f), new Vector2(60, 60), new Vector2(30, 0)).rectTransform.pivot = new Vector2(0.5f, 0.5f);
         var gain = K.Bound(reward.sceneObject, "Amount", nameof(UIMutator.m_videoCoins), 46, Color.white, TextAnchor.MiddleLeft, outline: true);

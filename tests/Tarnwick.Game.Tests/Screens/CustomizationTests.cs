@@ -90,6 +90,27 @@ public class CustomizationTests : MenuTest
         Assert.NotNull(Shown<UITopMenu>());
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.German)]
+    [InlineData(SystemLanguage.Russian)]
+    [InlineData(SystemLanguage.Portuguese)]
+    [InlineData(SystemLanguage.Japanese)]
+    public void TheUnlockAndVideoCaptionsKeepClearOfTheirIconsAndPrices(SystemLanguage language)
+    {
+        LocalizationService.instance.languageType = language;
+        player.coins = 999_999;
+        OpenKnives();
+        // The dearest knife sold for coins: the widest price.
+        int dearest = Enumerable.Range(0, templates.Count)
+            .Where(i => templates[i].priceType == PriceType.Coins && !player.IsUnlocked(templates[i]))
+            .MaxBy(i => templates[i].price);
+        TapKnife(dearest);
+        host.StepSeconds(0.6f);
+        Assert.False(screen.m_buyed.value);
+        world.GetSystem<UISystem>()!.ForceUpdateLayout();
+        Assert.True(ButtonLayout.AssertCaptionsKeepClear(screen) >= 2, "the unlock and video buttons were not on view");
+    }
     [Fact]
     public void EachPreviewThrowsTheKnifeAtAFreshBlockThatItCuts()
     {

@@ -108,7 +108,25 @@ public class TextFitTests : RunScreenTest
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void ButtonCaptionsFitAndKeepClearOfTheirIcons(SystemLanguage language)
+    public void TheLastBlocksLevelNamesFitOnOneLine(SystemLanguage language)
+    {
+        UseLanguage(language);
+        var hud = StartWithHud(6);
+        var title = hud.sceneObject.Find("Top/Level")!.GetComponent<Text>()!;
+        // Three-digit blocks: the widest names a player meets at the end of the game.
+        foreach (int position in new[] { 595, 600 })
+        {
+            hud.m_level.value = StruggleGameState.GetFormattedLevelName(position, true);
+            host.Step(2);
+            Assert.Equal(hud.m_level.value, title.text);
+            AssertDrawnInside(title, "the level name");
+            Assert.Equal(1, title.lineCount);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void ButtonCaptionsFitAndKeepClearOfTheirIconsAndPrices(SystemLanguage language)
     {
         UseLanguage(language);
         var hud = StartWithHud(2);
@@ -121,23 +139,8 @@ public class TextFitTests : RunScreenTest
             host.StepSeconds(0.8f);
         }
         world.GetSystem<UISystem>()!.ForceUpdateLayout();
-        int checkedButtons = 0;
-        foreach (var screen in screens)
-            foreach (var button in screen.sceneObject.GetComponentsInChildren<Button>())
-            {
-                var icon = button.sceneObject.Find("Icon");
-                var caption = button.sceneObject.Find("Caption")?.GetComponent<Text>();
-                if (icon is null || caption is null || !caption.isActiveAndEnabled || caption.text.Length == 0) continue;
-                AssertDrawnInside(caption, $"{screen.GetType().Name}/{button.sceneObject.name}");
-                var box = caption.rectTransform.WindowBounds();
-                float scale = box.width / caption.rectTransform.rect.width;
-                float textLeft = box.center.X - caption.drawnSize.X / 2 * scale;
-                float iconRight = icon.GetComponent<RectTransform>()!.WindowBounds().xMax;
-                Assert.True(textLeft >= iconRight + 4 * scale,
-                    $"{screen.GetType().Name}/{button.sceneObject.name}: '{caption.text}' starts at {textLeft:0}, its icon ends at {iconRight:0}");
-                checkedButtons++;
-            }
-        Assert.True(checkedButtons >= 4, $"only {checkedButtons} buttons with an icon were on view");
+        int captions = screens.Sum(ButtonLayout.AssertCaptionsKeepClear);
+        Assert.True(captions >= 8, $"only {captions} button captions were on view");
     }
 
     [Theory]
