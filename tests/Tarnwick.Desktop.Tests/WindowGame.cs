@@ -64,7 +64,12 @@ sealed class WindowGame : IDisposable
         }
     }
 
-    /// <summary>Gives the input again until the game answers with the log line (a screen still animating ignores taps).</summary>
+    /// <summary>
+    /// Gives the input again until the game answers with the log line (a screen still animating
+    /// ignores taps). Each attempt waits until the game has had the time to answer: two seconds,
+    /// and on a busy machine also until the game itself has run for a while since the input (its
+    /// own processor time), so a slow machine does not read as a missed input.
+    /// </summary>
     public void Retry(Action input, string answer, string failure, int attempts = 5)
     {
         for (int i = 0; i < attempts; i++)
@@ -72,13 +77,28 @@ sealed class WindowGame : IDisposable
             Thread.Sleep(1200);
             input();
             var watch = Stopwatch.StartNew();
-            while (watch.Elapsed.TotalSeconds < 2)
+            var ranBefore = ProcessorTime();
+            while (watch.Elapsed.TotalSeconds < 2 || (ProcessorTime() - ranBefore < answerWork && watch.Elapsed.TotalSeconds < 20))
             {
                 if (HasLog(answer)) return;
+                Assert.False(process.HasExited, failure + ": the game ended\n" + LogText());
                 Thread.Sleep(50);
             }
         }
         Assert.Fail(failure + "\n" + LogText());
+    }
+
+    // The game's own running time that answers an input several times over (a frame takes a few milliseconds).
+    static readonly TimeSpan answerWork = TimeSpan.FromSeconds(0.6);
+
+    TimeSpan ProcessorTime()
+    {
+        try
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+        catch (InvalidOperationException) { return TimeSpan.MaxValue; }
     }
 
     /// <summary>No line of the log is an error or an exception.</summary>
