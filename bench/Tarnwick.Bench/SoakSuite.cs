@@ -78,9 +78,14 @@ public static class SoakSuite
             (double rss, double heap) start = default, middle = default, warm = default;
             bool haveStart = false, haveMiddle = false, haveWarm = false;
             // The heap at a few level counts, to tell the caches filling from a steady growth.
-            var curve = new List<(int levels, double heap, int distinct)>();
+            var curve = new List<(int levels, double heap, int distinct, double mpixels)>();
             int[] marks = [1, 10, 25, 50, warmLevels, levels / 4, levels / 2, levels * 3 / 4];
             int nextMark = 0;
+            // One sample says as much about the level on the field as about the process: the heap
+            // is averaged over a level in ten through the hundred levels after warming and the last hundred.
+            var warmSamples = new List<double>();
+            var endSamples = new List<double>();
+            int lastSampled = 0;
             Array.Sort(marks);
             long frames = 0;
             // A level nobody can finish in ten minutes of play is a hang, not a level.
@@ -99,23 +104,29 @@ public static class SoakSuite
                 if (!haveStart && played >= 1) { start = Memory(); haveStart = true; }
                 if (!haveWarm && played >= warmLevels) { warm = Memory(); haveWarm = true; }
                 if (!haveMiddle && played >= levels / 2) { middle = Memory(); haveMiddle = true; }
+                if (played != lastSampled && played % 10 == 0)
+                {
+                    lastSampled = played;
+                    if (played > warmLevels && played <= 2 * warmLevels) warmSamples.Add(Memory().heap);
+                    else if (played > levels - warmLevels && levels >= 3 * warmLevels) endSamples.Add(Memory().heap);
+                }
                 while (nextMark < marks.Length && played >= marks[nextMark])
                 {
                     if (marks[nextMark] >= 1 && marks[nextMark] <= levels && (curve.Count == 0 || curve[^1].levels != marks[nextMark]))
-                        curve.Add((marks[nextMark], Memory().heap, Distinct()));
+                        curve.Add((marks[nextMark], Memory().heap, Distinct(), PicturePixels() / 1e6));
                     nextMark++;
                 }
                 if (Environment.GetEnvironmentVariable("SOAK_DIAG") is not null && frames % 3600 == 0) Diag(world, played);
             }
             var end = Memory();
-            curve.Add((played, end.heap, Distinct()));
+            curve.Add((played, end.heap, Distinct(), PicturePixels() / 1e6));
             if (!haveWarm) warm = end;
             StruggleGameState.onNextLevel -= onSpawn;
             world.NotifyQuit();
             double seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
             Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"RESULT {name} levels={played} exceptions={exceptions} errors={errors} rss_start_mb={start.rss:0.0} rss_middle_mb={middle.rss:0.0} rss_end_mb={end.rss:0.0} heap_start_mb={start.heap:0.00} heap_middle_mb={middle.heap:0.00} heap_end_mb={end.heap:0.00} heap_growth_mb={end.heap - start.heap:0.00} heap_growth_second_half_mb={end.heap - middle.heap:0.00} heap_warm_mb={warm.heap:0.00} heap_growth_after_warm_mb={end.heap - warm.heap:0.00} pictures={Tarnwick.Game.Content.PiecePictures.count}/{Tarnwick.Game.Content.PiecePictures.kept} patterned={Tarnwick.Game.Content.PiecePatterns.count}/{Tarnwick.Game.Content.PiecePictures.kept} frames={frames} game_hours={frames / 60.0 / 3600.0:0.0} seconds={seconds:0}"));
-            Console.WriteLine($"  {name} heap_mb by levels played (distinct levels so far): " + string.Join(" ", curve.Select(c => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{c.levels}={c.heap:0.0}({c.distinct})"))));
+                $"RESULT {name} levels={played} exceptions={exceptions} errors={errors} rss_start_mb={start.rss:0.0} rss_middle_mb={middle.rss:0.0} rss_end_mb={end.rss:0.0} heap_start_mb={start.heap:0.00} heap_middle_mb={middle.heap:0.00} heap_end_mb={end.heap:0.00} heap_growth_mb={end.heap - start.heap:0.00} heap_growth_second_half_mb={end.heap - middle.heap:0.00} heap_warm_mb={warm.heap:0.00} heap_warm_avg_mb={Average(warmSamples):0.00} heap_end_avg_mb={Average(endSamples):0.00} heap_growth_after_warm_mb={Average(endSamples) - Average(warmSamples):0.00} pictures={Tarnwick.Game.Content.PiecePictures.count}/{Tarnwick.Game.Content.PiecePictures.kept} patterned={Tarnwick.Game.Content.PiecePatterns.count}/{Tarnwick.Game.Content.PiecePictures.kept} picture_mpixels={PicturePixels() / 1e6:0.00} frames={frames} game_hours={frames / 60.0 / 3600.0:0.0} seconds={seconds:0}"));
+            Console.WriteLine($"  {name} heap_mb by levels played (distinct levels so far, million picture pixels kept): " + string.Join(" ", curve.Select(c => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{c.levels}={c.heap:0.0}({c.distinct},{c.mpixels:0.00})"))));
             if (world.application.failure is { } failure) Console.WriteLine($"  stopped: {failure}");
             if (firstProblem is not null) Console.WriteLine("  first problem: " + firstProblem.ReplaceLineEndings(" | "));
         }
@@ -150,9 +161,15 @@ public static class SoakSuite
         Console.WriteLine($"DIAG levels={played} roots={world.roots.Count} objects={objects} components={comps} pieces={DestructibleObject.all.Count} destructibles={DestructibleObject.destructibles.Count} knives={Knife.knives.Count} joints={JointController.m_allJoints.Count} pictures={Tarnwick.Game.Content.PiecePictures.count} pools={Utils.GenericPool.pools?.Count} heap={m.heap:0.0} rss={m.rss:0.0}");
     }
 
+    static double Average(List<double> samples) => samples.Count == 0 ? double.NaN : samples.Average();
+
+    static long PicturePixels() => Tarnwick.Game.Content.PiecePictures.keptPixels + Tarnwick.Game.Content.PiecePatterns.keptPixels;
+
     /// <summary>Resident memory and the managed heap after a full, compacting collection, in MB.</summary>
     static (double rss, double heap) Memory()
     {
+        // The large-object heap too: pictures and masks freed there leave gaps a plain collection keeps.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
