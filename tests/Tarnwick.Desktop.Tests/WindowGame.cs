@@ -48,6 +48,18 @@ sealed class WindowGame : IDisposable
     /// <summary>Whether a log line holds <paramref name="text"/>, counting only the lines after the first <paramref name="after"/>.</summary>
     public bool HasLog(string text, int after = 0) => m_log.Skip(after).Any(l => l.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>Where the last line holding <paramref name="text"/> is in the log, or -1.</summary>
+    public int LastIndexOf(string text)
+    {
+        int found = -1, i = 0;
+        foreach (var line in m_log)
+        {
+            if (line.Contains(text, StringComparison.Ordinal)) found = i;
+            i++;
+        }
+        return found;
+    }
+
     /// <summary>
     /// Waits up to <paramref name="seconds"/> for a log line holding <paramref name="text"/> (after
     /// the first <paramref name="after"/> lines, so an answer to an earlier input is not taken for
@@ -65,27 +77,39 @@ sealed class WindowGame : IDisposable
     }
 
     /// <summary>
-    /// Gives the input again until the game answers with the log line (a screen still animating
-    /// ignores taps). Each attempt waits until the game has had the time to answer: two seconds,
-    /// and on a busy machine also until the game itself has run for a while since the input (its
-    /// own processor time), so a slow machine does not read as a missed input.
+    /// Gives the input until the game answers with the log line <paramref name="answer"/>. The
+    /// first input waits for the game's line <paramref name="ready"/> (after the first
+    /// <paramref name="readyAfter"/> lines) that says it takes that input, or without one a moment
+    /// for a screen to finish animating. An answer that comes late is waited for before the input
+    /// is given again, so the game never gets it twice for one answer.
     /// </summary>
-    public void Retry(Action input, string answer, string failure, int attempts = 5)
+    public void Retry(Action input, string answer, string failure, int attempts = 5, string? ready = null, int readyAfter = 0)
     {
         for (int i = 0; i < attempts; i++)
         {
-            Thread.Sleep(1200);
+            if (i > 0 && Answered(answer, 1.2)) return;
+            if (i == 0 && ready is not null) WaitForLog(ready, 30, failure + ": the game was never ready for it", readyAfter);
+            else if (i == 0) Thread.Sleep(1200);
             input();
-            var watch = Stopwatch.StartNew();
-            var ranBefore = ProcessorTime();
-            while (watch.Elapsed.TotalSeconds < 2 || (ProcessorTime() - ranBefore < answerWork && watch.Elapsed.TotalSeconds < 20))
-            {
-                if (HasLog(answer)) return;
-                Assert.False(process.HasExited, failure + ": the game ended\n" + LogText());
-                Thread.Sleep(50);
-            }
+            if (Answered(answer, 2)) return;
         }
         Assert.Fail(failure + "\n" + LogText());
+    }
+
+    // Waits for the answer: at least the given seconds, and on a busy machine also until the game
+    // itself has run for a while (its own processor time), so a slow machine does not read as a
+    // missed input.
+    bool Answered(string answer, double seconds)
+    {
+        var watch = Stopwatch.StartNew();
+        var ranBefore = ProcessorTime();
+        while (watch.Elapsed.TotalSeconds < seconds || (ProcessorTime() - ranBefore < answerWork && watch.Elapsed.TotalSeconds < 20))
+        {
+            if (HasLog(answer)) return true;
+            Assert.False(process.HasExited, "the game ended while waiting for " + answer + "\n" + LogText());
+            Thread.Sleep(50);
+        }
+        return HasLog(answer);
     }
 
     // The game's own running time that answers an input several times over (a frame takes a few milliseconds).

@@ -11,6 +11,24 @@ public sealed class FrameStats
 {
     readonly Dictionary<string, List<double>> m_samples = new(StringComparer.Ordinal);
     readonly List<string> m_order = new();
+    readonly List<(int frame, double frameSeconds, double workSeconds, string what)> m_slowest = new();
+
+    /// <summary>How many of the slowest frames <see cref="Lines"/> describes.</summary>
+    public const int slowestKept = 10;
+
+    /// <summary>
+    /// Offers one frame for the list of the slowest: kept (with <paramref name="describe"/>'s
+    /// account of what ran in it, asked only then) when it is among the <see cref="slowestKept"/>
+    /// longest so far.
+    /// </summary>
+    public void OfferFrame(int frame, double frameSeconds, double workSeconds, Func<string> describe)
+    {
+        if (m_slowest.Count == slowestKept && frameSeconds <= m_slowest[^1].frameSeconds) return;
+        var entry = (frame, frameSeconds, workSeconds, describe());
+        int at = m_slowest.FindIndex(e => e.frameSeconds < frameSeconds);
+        if (at < 0) m_slowest.Add(entry); else m_slowest.Insert(at, entry);
+        if (m_slowest.Count > slowestKept) m_slowest.RemoveAt(m_slowest.Count - 1);
+    }
 
     /// <summary>Records one frame's value of <paramref name="channel"/>, in seconds.</summary>
     public void Add(string channel, double seconds)
@@ -39,7 +57,10 @@ public sealed class FrameStats
         return (median * 1000, p99 * 1000, sorted[n - 1] * 1000);
     }
 
-    /// <summary>One STATS line per channel in the order the channels first appeared.</summary>
+    /// <summary>
+    /// One STATS line per channel in the order the channels first appeared, then one
+    /// <c>SLOW frame=… frame_ms=… work_ms=… …</c> line per kept slow frame, slowest first.
+    /// </summary>
     public IEnumerable<string> Lines()
     {
         foreach (var name in m_order)
@@ -48,5 +69,8 @@ public sealed class FrameStats
             yield return string.Create(CultureInfo.InvariantCulture,
                 $"STATS {name} median_ms={median:0.000} p99_ms={p99:0.000} max_ms={max:0.000}");
         }
+        foreach (var (frame, frameSeconds, workSeconds, what) in m_slowest)
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"SLOW frame={frame} frame_ms={frameSeconds * 1000:0.0} work_ms={workSeconds * 1000:0.0} {what}").TrimEnd();
     }
 }

@@ -81,6 +81,7 @@ public static class WindowRunner
                 // The drag threshold follows the monitor's density (a replay keeps the recorded run's).
                 world.screen.dpi = MonitorDensity.Dpi();
             }
+            if (stats is not null) world.profile = new FrameProfile();
             var fontBuilds = new List<double>();
             exitCode = Loop(world, render, renderer, options, stats, fonts, fontBuilds, session, keeper);
             if (bench) PrintUploadCost(renderer);
@@ -144,10 +145,13 @@ public static class WindowRunner
             frame++;
             bool lastFrame = world.application.quitRequested || options.frames is { } n && frame >= n || (session?.finished ?? false);
 
+            long beginStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             long drawStart = Stopwatch.GetTimestamp();
             renderer.Execute(render.drawList);
             double drawSeconds = Stopwatch.GetElapsedTime(drawStart).TotalSeconds;
+            world.profile?.Note("driver", drawSeconds);
+            world.profile?.Note("begin", Stopwatch.GetElapsedTime(beginStart, drawStart).TotalSeconds);
             if (fonts.buildCount != builds)
             {
                 builds = fonts.buildCount;
@@ -160,7 +164,9 @@ public static class WindowRunner
             }
             // F12: the player's own screenshot, kept in the data folder.
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) SavePlayerScreenshot(world.application.dataPath);
+            long endStart = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            world.profile?.Note("swap+wait", Stopwatch.GetElapsedTime(endStart).TotalSeconds);
 
             if (stats is not null && (interactive || States.StatesManager.inMenu) && !reportedInteractive)
             {
@@ -179,6 +185,8 @@ public static class WindowRunner
                 // without the wait for the next frame or the buffer swap: on a loaded machine the
                 // frame interval also carries the scheduler's delays, this does not.
                 stats.Add("work", frameSeconds + drawSeconds);
+                if (world.profile is { } profile)
+                    stats.OfferFrame(frame, Stopwatch.GetElapsedTime(last, now).TotalSeconds, frameSeconds + drawSeconds, profile.EndFrame);
                 last = now;
             }
             if (lastFrame) break;

@@ -120,8 +120,10 @@ public sealed partial class World
             var b = m_pendingStart[i];
             if (b.started || !b.isActiveAndEnabled) continue;
             b.started = true;
+            long t0 = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try { b.Start(); }
             catch (Exception e) { Log.Exception(e); }
+            profile?.NoteHook("s", b, t0);
         }
         // A behaviour that went dormant before its start keeps waiting: EnableBehaviour re-queues it.
         m_pendingStart.Clear();
@@ -135,6 +137,7 @@ public sealed partial class World
         {
             var b = list[i];
             if (b is null || !b.started) continue;
+            long t0 = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             try
             {
                 switch (hook)
@@ -145,6 +148,7 @@ public sealed partial class World
                 }
             }
             catch (Exception e) { Log.Exception(e); }
+            profile?.NoteHook(hook == Hook.Update ? "u" : hook == Hook.Late ? "l" : "f", b, t0);
         }
         switch (hook)
         {

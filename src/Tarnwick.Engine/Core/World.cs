@@ -78,13 +78,18 @@ public sealed partial class World
     /// </summary>
     public void Frame()
     {
+        var profile = this.profile;
+        profile?.BeginFrame();
+        long mark = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         var steps = time.BeginFrame();
 
         input.BeginFrame();
         inputSource?.Poll(input, time.frameCount);
         for (int k = 0; k < m_systems.Count; k++) Guard(m_systems[k], Phase.Input);
+        Phase_("input", ref mark);
 
         RunPendingStarts();
+        Phase_("start", ref mark);
         long physicsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int i = 0; i < steps; i++)
         {
@@ -102,25 +107,47 @@ public sealed partial class World
             finally { time.EndFixedStep(); }
         }
         lastPhysicsSeconds = steps == 0 ? 0 : System.Diagnostics.Stopwatch.GetElapsedTime(physicsStart).TotalSeconds;
+        Phase_("physics", ref mark);
 
         RunPendingStarts();
+        Phase_("start", ref mark);
         RunHooks(m_updateList, Hook.Update);
+        Phase_("update", ref mark);
         routines.StepAll();
+        Phase_("routines", ref mark);
         for (int k = 0; k < m_systems.Count; k++)
         {
             try { m_systems[k].OnAnimate(time.deltaTime, time.unscaledDeltaTime); }
             catch (Exception e) { Log.Exception(e); }
         }
+        Phase_("animate", ref mark);
         RunHooks(m_lateList, Hook.Late);
+        Phase_("late", ref mark);
         for (int k = 0; k < m_systems.Count; k++) Guard(m_systems[k], Phase.Render);
+        Phase_("render", ref mark);
         routines.StepEndOfFrame();
+        Phase_("end-routines", ref mark);
         FlushDestroys();
+        Phase_("destroy", ref mark);
         if (m_pendingScene is { } scene)
         {
             m_pendingScene = null;
             LoadSceneNow(scene);
+            Phase_("scene-load", ref mark);
         }
         for (int k = 0; k < m_systems.Count; k++) Guard(m_systems[k], Phase.EndOfFrame);
+        Phase_("end", ref mark);
+    }
+
+    /// <summary>When set, each frame records where its time went (see <see cref="FrameProfile"/>); null costs nothing.</summary>
+    public FrameProfile? profile { get; set; }
+
+    void Phase_(string name, ref long mark)
+    {
+        if (profile is null) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        profile.Note(name, System.Diagnostics.Stopwatch.GetElapsedTime(mark, now).TotalSeconds);
+        mark = now;
     }
 
     enum Phase { Input, Render, EndOfFrame }

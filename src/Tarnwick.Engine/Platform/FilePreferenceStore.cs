@@ -76,6 +76,13 @@ public sealed class FilePreferenceStore : TablePreferenceStore
     string? m_backgroundProblem;
 
     /// <summary>
+    /// Does once, on any thread, what the process's first flush would otherwise do on the thread
+    /// that saves: build the file writer's code and load the system library of its checksum
+    /// (10–20 ms). Writes nothing.
+    /// </summary>
+    public static void PrepareFirstWrite() => PreferenceFile.Encode(new Dictionary<string, PreferenceValue>());
+
+    /// <summary>
     /// Writes the values when they changed since the last successful flush (else returns true at
     /// once). A failure (disk full, read-only folder) logs a warning and returns false; the values
     /// stay in memory, the store file stays as it was, and the next flush tries again. With

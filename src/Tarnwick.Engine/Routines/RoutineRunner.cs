@@ -29,7 +29,9 @@ internal sealed class RoutineRunner(World world)
             if (r.isDone || r.endOfFrame || r.lastStepFrame == frame) continue;
             if (r.IsWaiting(world)) continue;
             r.lastStepFrame = frame;
+            long t0 = world.profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             r.Advance(world);
+            if (world.profile is { } profile && r.host is { } host) profile.NoteHook("r", host, t0);
         }
         Compact();
     }

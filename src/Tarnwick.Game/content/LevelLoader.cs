@@ -247,7 +247,13 @@ public static class LevelLoader
     /// </summary>
     public static void PreparePictures(Prefab prefab)
     {
-        if (!s_levelData.TryGetValue(prefab, out var data) || data.pieces is null) return;
+        if (s_levelData.TryGetValue(prefab, out var data)) PreparePictures(data);
+    }
+
+    /// <summary>Draws the pictures of <paramref name="data"/>'s pieces into the shared picture cache (any thread).</summary>
+    internal static void PreparePictures(LevelData data)
+    {
+        if (data.pieces is null) return;
         foreach (var p in data.pieces) PictureOf(p);
     }
 

@@ -70,28 +70,41 @@ public sealed class KnifeManager : AssetSingleton<KnifeManager>
     /// Makes the resource "KnifeManager" load as the catalogue parsed from
     /// <c>KnifeManager.json</c> in the registry's content folder, read on first use. A missing or
     /// unreadable file is logged and leaves the resource empty, so the catalogue falls back to
-    /// its defaults.
+    /// its defaults. With <paramref name="readAhead"/> the file is read and parsed at once on a
+    /// worker (the JSON reader builds its code for the catalogue's types on first use, tens of
+    /// milliseconds) and the first use takes that result; what is logged is the same, on the
+    /// thread that asked.
     /// </summary>
-    public static void RegisterResource(ResourceRegistry resources)
+    public static void RegisterResource(ResourceRegistry resources, bool readAhead = false)
     {
+        Task<(KnifeManager? made, string? error)>? ahead = null;
+        if (readAhead)
+        {
+            var root = resources.contentRoot;
+            ahead = Task.Run(() => Read(root));
+        }
         resources.RegisterFactory(ResourcePath, () =>
         {
-            var path = resources.contentRoot is { } root ? Path.Combine(root, FileName + ".json") : null;
-            try
-            {
-                if (path is null || !File.Exists(path))
-                {
-                    Log.Error("The knife catalogue " + FileName + ".json is missing from the content folder");
-                    return null!;
-                }
-                return FromJson(File.ReadAllText(path));
-            }
-            catch (Exception e)
-            {
-                Log.Error("The knife catalogue could not be read: " + e.Message);
-                return null!;
-            }
+            var (made, error) = ahead is { } task ? task.Result : Read(resources.contentRoot);
+            ahead = null;
+            if (error is not null) Log.Error(error);
+            return made!;
         });
+    }
+
+    static (KnifeManager? made, string? error) Read(string? contentRoot)
+    {
+        var path = contentRoot is { } root ? Path.Combine(root, FileName + ".json") : null;
+        try
+        {
+            if (path is null || !File.Exists(path))
+                return (null, "The knife catalogue " + FileName + ".json is missing from the content folder");
+            return (FromJson(File.ReadAllText(path)), null);
+        }
+        catch (Exception e)
+        {
+            return (null, "The knife catalogue could not be read: " + e.Message);
+        }
     }
 
     /// <summary>The resource at <paramref name="path"/> in the running world, when it exists and is a <typeparamref name="T"/>.</summary>

@@ -89,9 +89,17 @@ public static class GameBoot
         if (options.seed is { } seed) GameRandom.Seed(seed);
 
         ArtLibrary.Register(world.resources);
+        // The first frame's screens and the shield's particles draw from the packed texture.
+        Tarnwick.Game.UIResources.GameSprites.PackAhead(world.resources);
+        // The knife screen's preview block is built with the game scene, in the first frame.
+        Task.Run(() =>
+        {
+            try { GamePrefabs.PreparePreviewBlock(); }
+            catch (Exception e) { Log.Exception(e); }
+        });
         // Sounds are made on workers while the rest boots; the music joins when it is done.
         if (options.sounds) SoundResources.RegisterInBackground(world.resources);
-        KnifeManager.RegisterResource(world.resources);
+        KnifeManager.RegisterResource(world.resources, readAhead: true);
         LevelLoader.RegisterResources(world.resources);
         PrepareLevelReading(world.resources.contentRoot);
         PrepareConfigReading(world.resources.contentRoot);
@@ -180,8 +188,15 @@ public static class GameBoot
                 Prefs.RecordText.Read<SharedConfigManager.Manifest>(manifest);
                 var table = File.ReadAllText(Path.Combine(folder, "localization_english.json"));
                 Prefs.RecordText.Read<BaseMeta>(table);
+                // The first save (a new player's gift timer, in the first frame) would build the writer's tables.
+                var timers = new Prefs.Models.TimeTrackerInfo();
+                timers.EstimatedTimes!["warm-up"] = new Prefs.Models.TimeTrackerInfo.TimeTrackerInfoNode();
+                Prefs.RecordText.Write(new Prefs.Models.TimeTrackerModel { timeTrackerInfo = timers });
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or Prefs.RecordTextException) { }
+            // A checksum library that cannot load fails the real save, which reports it.
+            try { FilePreferenceStore.PrepareFirstWrite(); }
+            catch (Exception) { }
         });
     }
 

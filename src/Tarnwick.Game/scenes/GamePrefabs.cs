@@ -63,8 +63,18 @@ public static class GamePrefabs
     // into its lower half as into any target, and what it cuts off falls away.
     static SceneObject BuildPreviewBlock(SceneObject parent, ResourceRegistry resources)
     {
+        var data = PreviewBlockData();
+        var root = LevelLoader.Build(data, "PreviewBlock", parent);
+        if (resources.Load<Texture2D>(ArtNames.Pattern(4)) is { } pattern)
+            foreach (var sprite in root.GetComponentsInChildren<DestructibleSprite>(includeInactive: true))
+                Content.PiecePatterns.Apply(sprite, pattern);
+        return root;
+    }
+
+    static LevelData PreviewBlockData()
+    {
         int side = (int)MathF.Round(previewBlockSide * 100);
-        var data = new LevelData
+        return new LevelData
         {
             usePattern = false,
             color = "#F0A25E",
@@ -77,12 +87,10 @@ public static class GamePrefabs
                 },
             },
         };
-        var root = LevelLoader.Build(data, "PreviewBlock", parent);
-        if (resources.Load<Texture2D>(ArtNames.Pattern(4)) is { } pattern)
-            foreach (var sprite in root.GetComponentsInChildren<DestructibleSprite>(includeInactive: true))
-                Content.PiecePatterns.Apply(sprite, pattern);
-        return root;
     }
+
+    /// <summary>Draws the preview block's picture now (any thread), so building its template only places it.</summary>
+    public static void PreparePreviewBlock() => LevelLoader.PreparePictures(PreviewBlockData());
 
     static SceneObject BuildThrown(SceneObject parent, string name, bool mace)
     {

@@ -70,6 +70,8 @@ public sealed class UITutorial : BaseContext
         {
             m_handPhase = phase;
             m_handDismissed = false;
+            // The phase's marker is on view (and takes taps) from here on.
+            Log.Info("Tutorial screen at phase " + phase);
         }
         var target = HandTarget(phase);
         m_handShown.value = target is not null && !m_handDismissed;

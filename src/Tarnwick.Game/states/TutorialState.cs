@@ -138,6 +138,7 @@ public sealed partial class TutorialState : BaseState
     void TapAt(Vector2 point)
     {
         phase++;
+        Log.Info("Tutorial phase " + phase);
         Shoot(point);
     }
 

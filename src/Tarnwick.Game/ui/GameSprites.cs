@@ -23,7 +23,8 @@ public static class GameSprites
 
     static readonly ConditionalWeakTable<Texture2D, Sprite> s_plain = new();
     static readonly ConditionalWeakTable<Texture2D, Sprite> s_sliced = new();
-    static readonly ConditionalWeakTable<ResourceRegistry, PackedArt> s_packed = new();
+    // Lazy: the pack may be started on a worker at boot; a frame that needs it first waits for that one.
+    static readonly ConditionalWeakTable<ResourceRegistry, Lazy<PackedArt>> s_packed = new();
 
     sealed class PackedArt
     {
@@ -69,7 +70,21 @@ public static class GameSprites
         return ui.Concat(Enumerable.Range(0, ArtNames.mutatorCount).Select(ArtNames.MutatorIcon));
     }
 
-    static PackedArt Packed(ResourceRegistry resources) => s_packed.GetValue(resources, r =>
+    /// <summary>
+    /// Packs the small pictures of <paramref name="resources"/> on a worker now (they must be
+    /// registered already), so the first screen or effect that asks for one finds the texture made.
+    /// </summary>
+    public static void PackAhead(ResourceRegistry resources)
+    {
+        var packed = s_packed.GetValue(resources, NewPack);
+        Task.Run(() => _ = packed.Value);
+    }
+
+    static PackedArt Packed(ResourceRegistry resources) => s_packed.GetValue(resources, NewPack).Value;
+
+    static Lazy<PackedArt> NewPack(ResourceRegistry resources) => new(() => Pack(resources), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    static PackedArt Pack(ResourceRegistry r)
     {
         var result = new PackedArt();
         var pictures = new List<Texture2D>();
@@ -81,7 +96,7 @@ public static class GameSprites
         result.atlas = atlas;
         for (int i = 0; i < pictures.Count; i++) result.places[pictures[i]] = rects[i];
         return result;
-    });
+    }
 
     static Texture2D? Texture(ResourceRegistry resources, string name)
     {

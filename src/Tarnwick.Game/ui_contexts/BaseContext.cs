@@ -220,6 +220,8 @@ public abstract partial class BaseContext : BaseBindingBehaviourTarget
         // Disabled, the state machine keeps its last pose.
         a.enabled = false;
         m_showAnimationInProgress = false;
+        // From here on the screen's buttons are where they are drawn: the log tells when.
+        Log.Info($"Screen {GetType().Name} ready");
     }
 
     /// <summary>Delayer routine: holds a switch while the screen's show animation (or an awaited manual show) plays.</summary>

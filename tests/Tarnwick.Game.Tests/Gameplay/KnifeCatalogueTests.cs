@@ -104,6 +104,28 @@ public class KnifeCatalogueTests : GameTest
     }
 
     [Fact]
+    public void ACatalogueReadAheadIsTheSameAsOneReadOnFirstUse()
+    {
+        var lazy = KnifeManager.instance;
+        var ahead = new ResourceRegistry { contentRoot = world.resources.contentRoot };
+        KnifeManager.RegisterResource(ahead, readAhead: true);
+        var read = ahead.Load<KnifeManager>(KnifeManager.ResourcePath)!;
+        Assert.NotSame(lazy, read);
+        Assert.Equal(lazy.templates.Select(t => (t.sprite, t.price, t.priceType, t.type)), read.templates.Select(t => (t.sprite, t.price, t.priceType, t.type)));
+        Assert.Equal(lazy.mutatorSprites, read.mutatorSprites);
+    }
+
+    [Fact]
+    public void AMissingCatalogueReadAheadIsReportedWhenItIsFirstUsed()
+    {
+        var missing = new ResourceRegistry { contentRoot = Path.Combine(Path.GetTempPath(), "tarnwick-no-content-" + Guid.NewGuid()) };
+        KnifeManager.RegisterResource(missing, readAhead: true);
+        Assert.DoesNotContain(log.At(LogLevel.Error), l => l.Contains("KnifeManager.json is missing"));
+        Assert.Null(missing.Load<KnifeManager>(KnifeManager.ResourcePath));
+        Assert.Single(log.At(LogLevel.Error), l => l.Contains("KnifeManager.json is missing"));
+    }
+
+    [Fact]
     public void KnivesOutsideTheCatalogueHaveNoIndex()
     {
         var catalogue = KnifeManager.instance;

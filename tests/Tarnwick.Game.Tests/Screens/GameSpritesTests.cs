@@ -26,6 +26,27 @@ public class GameSpritesTests : GameTest
     }
 
     [Fact]
+    public void PicturesPackedAheadOnAWorkerAreTheOnesTheSpritesDrawFrom()
+    {
+        foreach (var t in UiArt.CreateAll()) world.resources.Register(t.name, t);
+        for (int m = 0; m < ArtNames.mutatorCount; m++)
+        {
+            var icon = MutatorIconArt.Create(m);
+            world.resources.Register(icon.name, icon);
+        }
+        GameSprites.PackAhead(world.resources);
+        var coin = GameSprites.Get(ArtNames.coin)!;
+        var spark = GameSprites.Get(ArtNames.particleSpark)!;
+        Assert.Same(coin.texture, spark.texture);
+        Assert.Same(coin.texture, GameSprites.Get(ArtNames.MutatorIcon(3))!.texture);
+        var own = world.resources.Load<Texture2D>(ArtNames.coin)!;
+        Assert.NotSame(own, coin.texture);
+        for (int y = 0; y < own.height; y += 5)
+            for (int x = 0; x < own.width; x += 5)
+                Assert.Equal(own.GetPixel(x, y), coin.texture.GetPixel((int)coin.rect.x + x, (int)coin.rect.y + y));
+    }
+
+    [Fact]
     public void APictureReplacedAfterPackingDrawsFromItsOwnTexture()
     {
         var packed = GameSprites.Get(ArtNames.coin)!.texture;
