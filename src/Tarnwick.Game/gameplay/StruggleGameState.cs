@@ -157,6 +157,9 @@ public sealed partial class StruggleGameState : BaseState
     {
         Knife.onWallHit -= m_wallHitHandler;
         Clear();
+        // Knives still flying or tumbling down would go on drawing behind the menu for seconds.
+        foreach (var knife in Knife.knives.ToArray())
+            if (!knife.isDestroyed) knife.Despawn();
         state = State.Finished;
     }
 

@@ -186,7 +186,8 @@ internal static class ScreenKit
         {
             float s = Math.Min(size.Y * 0.58f, 96);
             Icon(face.sceneObject, "Icon", icon, new Vector2(0, 0.5f), new Vector2(s, s), new Vector2(36 + s / 2, 6)).rectTransform.pivot = new Vector2(0.5f, 0.5f);
-            left = 36 + s;
+            // Air between icon and caption: a long caption that fills its box must not touch the icon.
+            left = 36 + s + 16;
         }
         var caption = Localized(face.sceneObject, "Caption", key, fontSize, Color.white, TextAnchor.MiddleCenter, outline: true, upperCase: true);
         caption.rectTransform.Stretch(left, 16, 24, 4);

@@ -80,6 +80,26 @@ public class PlayFlowTests : MenuTest
     }
 
     [Fact]
+    public void KnivesInTheAirWhenTheRunIsLeftDoNotFollowIntoTheMenu()
+    {
+        player.knifeProgress = new Dictionary<int, int> { [0] = 3 };
+        ClickPlay();
+        var view = world.screen.viewport;
+        foreach (float share in new[] { 0.3f, 0.5f, 0.7f })
+        {
+            Assert.True(game.Shoot(new System.Numerics.Vector2(view.x + view.width * share, view.y + view.height / 2)), "a throw was refused");
+            host.StepSeconds(0.35f);
+        }
+        Assert.NotEmpty(global::Gameplay.Knife.knives);
+        var hud = Shown<UIGameHUD>()!;
+        hud.HandlePause();
+        hud.HandleExit();
+        Assert.True(host.StepUntil(() => Shown<UIMainMenu>() is not null, 120), "the exit did not lead to the menu");
+        Assert.Empty(global::Gameplay.Knife.knives);
+        Assert.DoesNotContain(world.roots.SelectMany(r => r.GetComponentsInChildren<global::Gameplay.Knife>()), k => k.isActiveAndEnabled);
+    }
+
+    [Fact]
     public void TheCoinBarStaysOnViewIntoTheRunAndMovesBelowTheThrowCounter()
     {
         var bar = Shown<UITopMenu>()!;

@@ -108,6 +108,40 @@ public class TextFitTests : RunScreenTest
 
     [Theory]
     [MemberData(nameof(Languages))]
+    public void ButtonCaptionsFitAndKeepClearOfTheirIcons(SystemLanguage language)
+    {
+        UseLanguage(language);
+        var hud = StartWithHud(2);
+        hud.HandlePause();
+        host.StepSeconds(0.6f);
+        var screens = new List<BaseContext> { hud };
+        foreach (var type in new[] { typeof(UIRateUs), typeof(UIPrivacyDialog), typeof(UIMutator) })
+        {
+            screens.Add(manager.Activate(type)!);
+            host.StepSeconds(0.8f);
+        }
+        world.GetSystem<UISystem>()!.ForceUpdateLayout();
+        int checkedButtons = 0;
+        foreach (var screen in screens)
+            foreach (var button in screen.sceneObject.GetComponentsInChildren<Button>())
+            {
+                var icon = button.sceneObject.Find("Icon");
+                var caption = button.sceneObject.Find("Caption")?.GetComponent<Text>();
+                if (icon is null || caption is null || !caption.isActiveAndEnabled || caption.text.Length == 0) continue;
+                AssertDrawnInside(caption, $"{screen.GetType().Name}/{button.sceneObject.name}");
+                var box = caption.rectTransform.WindowBounds();
+                float scale = box.width / caption.rectTransform.rect.width;
+                float textLeft = box.center.X - caption.drawnSize.X / 2 * scale;
+                float iconRight = icon.GetComponent<RectTransform>()!.WindowBounds().xMax;
+                Assert.True(textLeft >= iconRight + 4 * scale,
+                    $"{screen.GetType().Name}/{button.sceneObject.name}: '{caption.text}' starts at {textLeft:0}, its icon ends at {iconRight:0}");
+                checkedButtons++;
+            }
+        Assert.True(checkedButtons >= 4, $"only {checkedButtons} buttons with an icon were on view");
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
     public void TheHudsLevelNameFitsOnOneLineBesideTheButtons(SystemLanguage language)
     {
         UseLanguage(language);
