@@ -177,8 +177,7 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     {
         if (m_prepared is not { } job) return null;
         var (regular, bold) = job.Result;
-        bool fits = m_preparedCodepoints!.AsSpan().SequenceEqual(cps)
-            && m_preparedChains![0].SequenceEqual(m_styles[0].chain) && m_preparedChains[1].SequenceEqual(m_styles[1].chain);
+        bool fits = PreparedFits(cps);
         m_prepared = null;
         m_preparedCodepoints = null;
         m_preparedChains = null;
@@ -187,6 +186,9 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         if (bold is not null) FontAtlasBuilder.Discard(bold);
         return null;
     }
+
+    bool PreparedFits(int[] cps) => m_preparedCodepoints is { } made && made.AsSpan().SequenceEqual(cps)
+        && m_preparedChains![0].SequenceEqual(m_styles[0].chain) && m_preparedChains[1].SequenceEqual(m_styles[1].chain);
 
     public void RequestGlyphs(ReadOnlySpan<char> text)
     {
@@ -207,8 +209,8 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     /// Brings the atlases up to date before drawing. A character asked for by a text, new faces,
     /// or no atlas yet: built now (taking what <see cref="PrepareAhead"/> made if it still fits).
     /// Characters the language might show but no text asked for yet (another language's name in
-    /// a list): made on workers while the current atlases go on drawing, and put in place at the
-    /// first call after they are done.
+    /// a list): made on workers while the current atlases go on drawing, and put in place when a
+    /// text first asks for one of them.
     /// </summary>
     public void EnsureBuilt()
     {
@@ -222,13 +224,17 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         if (m_urgent) atlases = TakePrepared(cps) ?? PrepareBoth(regular.chain, bold.chain, cps);
         else
         {
-            if (m_prepared is { IsCompleted: false }) return;
-            atlases = TakePrepared(cps);
-            if (atlases is null)
+            // Ready ahead, and put in place only when a text asks for one of its characters: the
+            // upload of a whole atlas (10–20 ms under a software driver) is paid then, in the frame
+            // that opens the screen showing it, never in a frame of play.
+            if (m_prepared is { } job && !PreparedFits(cps))
             {
-                PrepareAhead();
-                return;
+                // Made for characters since changed: dropped once done, and made again for these.
+                if (!job.IsCompleted) return;
+                TakePrepared(cps);
             }
+            if (m_prepared is null) PrepareAhead();
+            return;
         }
         var (regularAtlas, boldAtlas) = atlases.Value;
         m_dirty = m_urgent = false;
@@ -283,6 +289,9 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         if (m_service is { } s) UseLanguage(s.languageType, s.GetCodePoints());
     }
 
+    /// <summary>When set, the upload of a font atlas is named in the frame's record.</summary>
+    public Tarnwick.Engine.FrameProfile? profile { get; set; }
+
     /// <summary>Sets each style's chain for the current language; true when one changed.</summary>
     bool SetChains()
     {
@@ -319,7 +328,9 @@ public sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         }
         else if (style.chain.Count > 0 && prepared is { sharesImage: false })
         {
+            long started = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
             var font = FontAtlasBuilder.Upload(prepared);
+            profile?.Note("upload:font", System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             style.font = font;
             style.ownsFont = true;

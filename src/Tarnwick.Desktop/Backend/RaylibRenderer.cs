@@ -37,6 +37,9 @@ public sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer(FontLibrary fonts) => m_fonts = fonts;
 
+    /// <summary>When set, texture uploads of a millisecond or more are named in the frame's record.</summary>
+    public Tarnwick.Engine.FrameProfile? profile { get; set; }
+
     /// <summary>Textures currently held on the GPU.</summary>
     public int gpuTextureCount => m_live.Count;
 
@@ -166,6 +169,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
     }
 
     GpuTexture Create(EngineTexture t)
+    {
+        long started = profile is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+        var made = CreateNow(t);
+        profile?.Note("upload:" + t.name, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
+        return made;
+    }
+
+    GpuTexture CreateNow(EngineTexture t)
     {
         t.TakePendingUpload(); // the whole picture goes up now
         GpuTexture2D tex;

@@ -81,7 +81,7 @@ public static class WindowRunner
                 // The drag threshold follows the monitor's density (a replay keeps the recorded run's).
                 world.screen.dpi = MonitorDensity.Dpi();
             }
-            if (stats is not null) world.profile = new FrameProfile();
+            if (stats is not null) world.profile = renderer.profile = fonts.profile = new FrameProfile();
             var fontBuilds = new List<double>();
             exitCode = Loop(world, render, renderer, options, stats, fonts, fontBuilds, session, keeper);
             if (bench) PrintUploadCost(renderer);

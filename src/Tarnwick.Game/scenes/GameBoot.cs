@@ -197,6 +197,8 @@ public static class GameBoot
             // A checksum library that cannot load fails the real save, which reports it.
             try { FilePreferenceStore.PrepareFirstWrite(); }
             catch (Exception) { }
+            try { LocalAnalyticsClient.PrepareFirstEvent(); }
+            catch (Exception) { }
         });
     }
 

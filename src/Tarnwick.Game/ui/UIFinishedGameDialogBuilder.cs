@@ -23,11 +23,14 @@ public static class UIFinishedGameDialogBuilder
         var panel = face.sceneObject.parent!;
         var title = K.Localized(panel, "Title", "finished_title", 78, K.goldDark, upperCase: true);
         title.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(820, 200), new Vector2(0, -40));
+        // Some languages need three lines at full size; smaller, they keep to the title's two.
+        K.ShrinkToFit(title, 0.6f);
 
-        var glow = K.Icon(panel, "Glow", ArtNames.particleSoft, new Vector2(0.5f, 1), new Vector2(620, 620), new Vector2(0, -560), new Color(1f, 0.82f, 0.3f, 0.8f));
+        var glow = K.Icon(panel, "Glow", ArtNames.particleSoft, new Vector2(0.5f, 1), new Vector2(620, 620), new Vector2(0, -540), new Color(1f, 0.82f, 0.3f, 0.8f));
         glow.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         glow.sceneObject.Pulse(0.08f);
-        var knife = K.Icon(panel, "Knife", ArtNames.whitePixel, new Vector2(0.5f, 1), new Vector2(200, 520), new Vector2(0, -560));
+        // Short enough that its handle stays clear of a three-line text below it.
+        var knife = K.Icon(panel, "Knife", ArtNames.whitePixel, new Vector2(0.5f, 1), new Vector2(185, 480), new Vector2(0, -540));
         knife.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         knife.transform.localRotation = -20;
         knife.sceneObject.AddComponent<ImageSpriteBinding>().m_path = nameof(UIFinishedGameDialog.m_sprite);

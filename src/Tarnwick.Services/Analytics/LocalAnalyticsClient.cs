@@ -56,9 +56,7 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {
         if (!m_enabled) return;
-        var record = new Dictionary<string, object?> { ["event"] = name, ["utc"] = DateTime.UtcNow.ToString("O") };
-        foreach (var p in parameters) record[p.name] = p.value;
-        var line = JsonSerializer.Serialize(record);
+        var line = Line(name, parameters);
         lock (m_gate)
         {
             // Switched off while this event was on its way: it is not written.
@@ -76,6 +74,21 @@ public sealed class LocalAnalyticsClient : IAnalyticsClient
             }
         }
     }
+
+    static string Line(string name, AnalyticsParameter[] parameters)
+    {
+        var record = new Dictionary<string, object?> { ["event"] = name, ["utc"] = DateTime.UtcNow.ToString("O") };
+        foreach (var p in parameters) record[p.name] = p.value;
+        return JsonSerializer.Serialize(record);
+    }
+
+    /// <summary>
+    /// Builds, on any thread and once, what the first event of the process would otherwise build
+    /// on the thread that logs it (the JSON writer's code for a record of mixed values: 10–30 ms,
+    /// in the frame of the first coins earned). Writes nothing.
+    /// </summary>
+    public static void PrepareFirstEvent() =>
+        Line("warm-up", [new AnalyticsParameter("number", 1), new AnalyticsParameter("text", "x"), new AnalyticsParameter("real", 0.5f)]);
 
     public void SetCollectionEnabled(bool enabled)
     {

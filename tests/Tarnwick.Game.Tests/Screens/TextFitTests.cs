@@ -142,6 +142,28 @@ public class TextFitTests : RunScreenTest
 
     [Theory]
     [MemberData(nameof(Languages))]
+    public void TheFinishedScreensTextStartsBelowTheKnife(SystemLanguage language)
+    {
+        UseLanguage(language);
+        StartWithHud(2);
+        UIFinishedGameDialog.Show(null);
+        host.StepSeconds(1.2f);
+        world.GetSystem<UISystem>()!.ForceUpdateLayout();
+        var dialog = Shown<UIFinishedGameDialog>()!;
+        foreach (var t in VisibleTexts(dialog)) AssertDrawnInside(t, t.name);
+        var text = dialog.sceneObject.Find("Panel/Text")!.GetComponent<Text>()!;
+        var knife = dialog.sceneObject.Find("Panel/Knife")!.GetComponent<RectTransform>()!;
+        var words = text.rectTransform.WindowBounds();
+        float scale = words.height / text.rectTransform.rect.height;
+        float linesTop = words.center.Y - text.drawnSize.Y / 2 * scale;
+        // The tilted knife's lower end: half its length along its axis, plus a little for the handle's width.
+        float tilt = MathF.Abs(knife.transform.localRotation) * MathF.PI / 180;
+        float knifeBottom = knife.WindowBounds().center.Y + scale * (knife.rect.height / 2 * MathF.Cos(tilt) + knife.rect.width / 4 * MathF.Sin(tilt));
+        Assert.True(knifeBottom + 10 * scale <= linesTop, $"the knife ends at {knifeBottom:0}, the text starts at {linesTop:0} ({text.drawnSize} in {text.rectTransform.rect.height}, scale {scale}, lines {text.lineCount}, size {text.fontSize})");
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
     public void TheHudsLevelNameFitsOnOneLineBesideTheButtons(SystemLanguage language)
     {
         UseLanguage(language);
