@@ -52,15 +52,24 @@ public sealed class WindowBehaviourTests : IDisposable
         Assert.Equal((800, 640, false), (stored.width, stored.height, stored.fullscreen));
 
         var shot = Path.Combine(m_dir.FullName, "again.png");
-        using (var again = x.StartProgram(m_dir.FullName, "--data-dir", data, "--frames", "90", "--screenshot", shot))
+        using (var again = x.StartProgram(m_dir.FullName, "--data-dir", data, "--frames", "240", "--screenshot", shot, "--verbose"))
         {
+            var log = new System.Collections.Concurrent.ConcurrentQueue<string>();
+            again.ErrorDataReceived += (_, e) => { if (e.Data is not null) log.Enqueue(e.Data); };
+            again.OutputDataReceived += (_, e) => { if (e.Data is not null) log.Enqueue(e.Data); };
+            again.BeginErrorReadLine();
+            again.BeginOutputReadLine();
             var window = x.WaitForWindow(again, TimeSpan.FromSeconds(60));
-            Assert.True(window is not null, "no window the second time: " + Ended(again));
+            Assert.True(window is not null, "no window the second time: exit " + (again.HasExited ? again.ExitCode : 0) + "\n" + string.Join("\n", log));
+            // The window system may place a new window itself once it shows: the program sets the
+            // stored place again until it holds, and says so.
+            WaitFor(() => log.Any(l => l.Contains("Window placed at ", StringComparison.Ordinal) || l.Contains("Window left at ", StringComparison.Ordinal)), again);
             var g = x.Geometry(window!);
             Assert.Equal((800, 640), (g.width, g.height));
             Assert.Equal((stored.x, stored.y), (g.x, g.y));
             Assert.True(again.WaitForExit(60_000), "the second start did not end after its frames");
-            Assert.True(again.ExitCode == 0, Ended(again));
+            again.WaitForExit();
+            Assert.True(again.ExitCode == 0, "exit code " + again.ExitCode + "\n" + string.Join("\n", log));
         }
         // 800×640 is wider than 9:16: the game's view is a 360×640 column in the middle, black beside it.
         var png = PngImage.Decode(File.ReadAllBytes(shot));

@@ -96,16 +96,33 @@ sealed class WindowGame : IDisposable
         Assert.Fail(failure + "\n" + LogText());
     }
 
+    // Waits for the answer: at least the given seconds, and on a busy machine also until the game
+    // itself has run for a while (its own processor time), so a slow machine does not read as a
+    // missed input.
     bool Answered(string answer, double seconds)
     {
         var watch = Stopwatch.StartNew();
-        while (watch.Elapsed.TotalSeconds < seconds)
+        var ranBefore = ProcessorTime();
+        while (watch.Elapsed.TotalSeconds < seconds || (ProcessorTime() - ranBefore < answerWork && watch.Elapsed.TotalSeconds < 20))
         {
             if (HasLog(answer)) return true;
             Assert.False(process.HasExited, "the game ended while waiting for " + answer + "\n" + LogText());
             Thread.Sleep(50);
         }
         return HasLog(answer);
+    }
+
+    // The game's own running time that answers an input several times over (a frame takes a few milliseconds).
+    static readonly TimeSpan answerWork = TimeSpan.FromSeconds(0.6);
+
+    TimeSpan ProcessorTime()
+    {
+        try
+        {
+            process.Refresh();
+            return process.TotalProcessorTime;
+        }
+        catch (InvalidOperationException) { return TimeSpan.MaxValue; }
     }
 
     /// <summary>No line of the log is an error or an exception.</summary>

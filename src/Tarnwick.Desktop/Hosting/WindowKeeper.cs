@@ -57,13 +57,22 @@ public sealed class WindowKeeper
         if (m_placing && ++m_frames <= 120 && m_windowed.x is { } x && m_windowed.y is { } y && !fullscreen)
         {
             var at = Raylib.GetWindowPosition();
-            if ((int)at.X == x && (int)at.Y == y) m_placing = ++m_held < 15;
+            if ((int)at.X == x && (int)at.Y == y)
+            {
+                m_placing = ++m_held < 15;
+                if (!m_placing) Tarnwick.Engine.Log.Info($"Window placed at {x},{y}");
+            }
             else
             {
                 m_held = 0;
                 Raylib.SetWindowPosition(x, y);
             }
             return;
+        }
+        if (m_placing && m_windowed.x is { } wx && m_windowed.y is { } wy && !fullscreen)
+        {
+            var at = Raylib.GetWindowPosition();
+            Tarnwick.Engine.Log.Info($"Window left at {(int)at.X},{(int)at.Y}: the window system did not keep it at {wx},{wy}");
         }
         m_placing = false;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Gameplay;
@@ -8,6 +9,7 @@ using Tarnwick.Engine.Animation;
 using Tarnwick.Engine.Destructible;
 using Tarnwick.Engine.Physics;
 using Tarnwick.Engine.Rendering;
+using Utils;
 
 namespace Tarnwick.Game.Content;
 
@@ -38,8 +40,9 @@ public static class LevelLoader
     };
 
     /// <summary>
-    /// Makes every "Levels/Level_N" file of the content folder load as a level template (parsed on
-    /// first load). A level that cannot be read is logged and loads as nothing, like a missing one.
+    /// Reads every "Levels/Level_N" file of the content folder, so <see cref="Load"/> finds it; its
+    /// template is made when the level is first loaded. A level that cannot be read is logged and
+    /// loads as nothing, like a missing one.
     /// </summary>
     public static void RegisterResources(ResourceRegistry resources)
     {
@@ -47,10 +50,19 @@ public static class LevelLoader
         {
             var name = path[(folder.Length + 1)..];
             if (!name.StartsWith("Level_", StringComparison.Ordinal)) continue;
-            if (resources.Load(path) is not TextAsset asset) continue;
-            resources.RegisterFactory(path, () => TryCreate(asset.text, name, path) ?? unreadable);
+            resources.Load(path);
         }
     }
+
+    /// <summary>
+    /// Templates made from level files and kept: the block of six being played, the next one read
+    /// ahead, and a few just played. A long session meets hundreds of levels; the older ones are
+    /// read again from their text when they come back.
+    /// </summary>
+    public const int templatesKept = 16;
+
+    // Per registry, since every world has its own resources.
+    static readonly ConditionalWeakTable<ResourceRegistry, LruCache<int, Prefab>> s_templates = new();
 
     // Stands in the registry for a level that was found unreadable, so it is reported only once.
     static readonly object unreadable = new();
@@ -77,9 +89,9 @@ public static class LevelLoader
     }
 
     /// <summary>
-    /// The template of level <paramref name="n"/>: a registered prefab, or a level file parsed now
-    /// (and kept); null when there is none or it is broken (a broken one is logged once, naming
-    /// its resource and the reason).
+    /// The template of level <paramref name="n"/>: a registered prefab, or one made from the level
+    /// file (kept among the last <see cref="templatesKept"/>); null when there is none or it is
+    /// broken (a broken one is logged once, naming its resource and the reason).
     /// </summary>
     public static Prefab? Load(ResourceRegistry resources, int n)
     {
@@ -89,21 +101,31 @@ public static class LevelLoader
             case Prefab prefab:
                 return prefab;
             case TextAsset asset:
+                var kept = s_templates.GetValue(resources, _ => new LruCache<int, Prefab>(templatesKept));
+                if (kept.TryGet(n, out var known)) return known;
                 // The next level is read ahead on a worker while this one is played: one reader
                 // parses a file (and reports it broken) while the other waits and takes its result.
                 lock (s_parsing)
                 {
+                    if (kept.TryGet(n, out known)) return known;
                     var now = resources.Load(path);
                     if (now is Prefab parsed) return parsed;
                     if (!ReferenceEquals(now, asset)) return null;
                     var made = TryCreate(asset.text, "Level_" + n.ToString(CultureInfo.InvariantCulture), path);
-                    resources.Register(path, made ?? unreadable);
-                    return made;
+                    if (made is null)
+                    {
+                        resources.Register(path, unreadable);
+                        return null;
+                    }
+                    return kept.Add(n, made);
                 }
             default:
                 return null;
         }
     }
+
+    /// <summary>Level templates made from files and kept now for <paramref name="resources"/>.</summary>
+    public static int TemplatesKept(ResourceRegistry resources) => s_templates.TryGetValue(resources, out var kept) ? kept.count : 0;
 
     static Prefab? TryCreate(string json, string name, string path)
     {

@@ -19,6 +19,9 @@ public static class PiecePatterns
     /// <summary>Patterned pictures kept now.</summary>
     public static int count => s_made.count;
 
+    /// <summary>Pixels of the pictures kept now (each holds its colours and a solid mask).</summary>
+    public static long keptPixels => s_made.Values().Sum(p => (long)p.width * p.height);
+
     sealed class PairComparer : IEqualityComparer<(DestructiblePicture plain, Texture2D pattern)>
     {
         public bool Equals((DestructiblePicture plain, Texture2D pattern) a, (DestructiblePicture plain, Texture2D pattern) b) =>

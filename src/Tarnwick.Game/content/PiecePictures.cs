@@ -24,6 +24,9 @@ public static class PiecePictures
     /// <summary>Pictures drawn and kept now.</summary>
     public static int count => s_pictures.count;
 
+    /// <summary>Pixels of the pictures kept now (each holds its colours and a solid mask).</summary>
+    public static long keptPixels => s_pictures.Values().Sum(p => (long)p.width * p.height);
+
     /// <summary>Forgets every picture (tests: to see which are drawn when).</summary>
     internal static void Forget() => s_pictures.Clear();
 

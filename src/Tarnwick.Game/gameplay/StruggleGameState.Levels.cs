@@ -151,7 +151,6 @@ public sealed partial class StruggleGameState
         preparingAhead = preparingAhead.IsCompleted ? work : Task.WhenAll(preparingAhead, work);
     }
 
-    /// <summary>The last position of the run's order that can hold a level: the end of the block of the highest level (or of the order).</summary>
     /// <summary>
     /// Whether the next spawn will wrap past the last playable position and raise the knife's best
     /// to every level: the spawn that shows the finished screen.
@@ -170,6 +169,7 @@ public sealed partial class StruggleGameState
         return best < PlayableBefore(last + 1);
     }
 
+    /// <summary>The last position of the run's order that can hold a level: the end of the block of the highest level (or of the order).</summary>
     int LastPosition() => Math.Min(m_randomLevels.Count, (m_highestLevel + 5) / 6 * 6);
 
     /// <summary>

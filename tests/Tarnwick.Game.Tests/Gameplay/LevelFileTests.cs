@@ -235,4 +235,55 @@ public class LevelFileTests : SessionTest
             Assert.Equal(errors, log.At(LogLevel.Error).Count);
         }
     }
+
+    [Fact]
+    public void ALongSessionKeepsOnlyTheLastTemplatesAndAnOlderLevelIsReadAgainTheSame()
+    {
+        // A session that meets hundreds of levels must not keep a template of each for ever.
+        var resources = new ResourceRegistry();
+        int count = LevelLoader.templatesKept * 3;
+        for (int n = 1; n <= count; n++)
+            resources.Register(LevelLoader.PathOf(n), new TextAsset("Level_" + n, System.Text.Encoding.UTF8.GetBytes(
+                $$"""{"pieces":[{"shape":"Disc","size":[{{40 + n}},{{40 + n}}],"position":[0,3],"kinematic":true}]}""")));
+        var first = LevelLoader.Load(resources, 1);
+        Assert.NotNull(first);
+        Assert.Same(first, LevelLoader.Load(resources, 1));
+        for (int n = 2; n <= count; n++) Assert.NotNull(LevelLoader.Load(resources, n));
+        Assert.Equal(LevelLoader.templatesKept, LevelLoader.TemplatesKept(resources));
+
+        // Level 1 was forgotten: it is read again from its text, to the same level.
+        var again = LevelLoader.Load(resources, 1);
+        Assert.NotNull(again);
+        Assert.NotSame(first, again);
+        Assert.Equal(Describe(first!), Describe(again!));
+        Assert.Empty(log.At(LogLevel.Error));
+    }
+
+    [Fact]
+    public void ABrokenLevelIsReportedOnceHoweverManyLevelsComeBetween()
+    {
+        var resources = new ResourceRegistry();
+        resources.Register(LevelLoader.PathOf(1), new TextAsset("Level_1", System.Text.Encoding.UTF8.GetBytes("""{"pieces":[{"shape":"Disc","points":-1}]}""")));
+        for (int n = 2; n <= LevelLoader.templatesKept + 5; n++)
+            resources.Register(LevelLoader.PathOf(n), new TextAsset("Level_" + n, System.Text.Encoding.UTF8.GetBytes(
+                """{"pieces":[{"shape":"Disc","size":[60,60],"position":[0,3],"kinematic":true}]}""")));
+        for (int pass = 0; pass < 3; pass++)
+            for (int n = 1; n <= LevelLoader.templatesKept + 5; n++)
+                Assert.Equal(n != 1, LevelLoader.Load(resources, n) is not null);
+        Assert.Single(log.At(LogLevel.Error), e => e.Contains("Levels/Level_1 ", StringComparison.Ordinal));
+    }
+
+    // The shape of a template: every object's name and position, depth first.
+    string Describe(Prefab template)
+    {
+        var root = world.Instantiate(template);
+        var parts = new List<string>();
+        void Walk(SceneObject o)
+        {
+            parts.Add(o.name + "@" + o.transform.localPosition + "x" + o.transform.localScale);
+            foreach (var c in o.children) Walk(c);
+        }
+        Walk(root);
+        return string.Join(";", parts);
+    }
 }

@@ -50,8 +50,11 @@ public class SpawnTests : SessionTest
         var plain = Piece("plain");
         Assert.DoesNotContain("pattern_", plain.sprite!.pixels!.picture.name);
         // White has hue 0: the background gets a hue from a quarter to three quarters of the way round.
+        // The background keeps 8 bits a channel, so a hue drawn at an end of the range reads back a
+        // little past it.
         var (h, s, v) = ColorHsv.RGBToHSV(BackScroller.instance!.currentColor.ToColor());
-        Assert.InRange(h, 0.25f, 0.75f);
+        const float byteRounding = 0.004f;
+        Assert.InRange(h, 0.25f - byteRounding, 0.75f + byteRounding);
         Assert.Equal(0.5f, s, 2);
         Assert.Equal(0.7f, v, 2);
     }

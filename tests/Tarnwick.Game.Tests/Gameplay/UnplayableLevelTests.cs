@@ -29,6 +29,9 @@ public class UnplayableLevelTests : SessionTest
 
     void ClearLevel() => Piece("block").sceneObject.SetActive(false);
 
+    List<string> LevelErrors() =>
+        log.At(LogLevel.Error).Where(e => new[] { "Levels/Level_2 ", "Levels/Level_3 ", "Levels/Level_4 " }.Any(n => e.Contains(n, StringComparison.Ordinal))).ToList();
+
     int knifeProgress => player.knifeProgress!.GetValueOrDefault(0);
 
     [Fact]
@@ -44,7 +47,9 @@ public class UnplayableLevelTests : SessionTest
         Assert.Equal(5, player.inGameLastLevelIndex);
         // Only level 1 was played, whatever the position says.
         Assert.Equal(1, knifeProgress);
-        var errors = log.At(LogLevel.Error);
+        // The log is the whole process's: a worker a test before this one left running may add to
+        // it, so only the errors about this test's broken levels are counted.
+        var errors = LevelErrors();
         Assert.Equal(3, errors.Count);
         Assert.Contains("Levels/Level_2", errors[0]);
         Assert.Contains("points is -1", errors[0]);
@@ -56,7 +61,7 @@ public class UnplayableLevelTests : SessionTest
         // Later passes over the same levels log nothing new.
         game.ResetGame(2, false);
         Assert.Equal(5, game.currentLevelIndex);
-        Assert.Equal(3, log.At(LogLevel.Error).Count);
+        Assert.Equal(3, LevelErrors().Count);
         Assert.Equal(StruggleGameState.State.Game, game.state);
     }
 

@@ -65,6 +65,12 @@ public sealed class LruCache<TKey, TValue> where TKey : notnull
         }
     }
 
+    /// <summary>The values kept now, most recently used first.</summary>
+    public List<TValue> Values()
+    {
+        lock (m_map) return m_order.Select(e => e.value).ToList();
+    }
+
     /// <summary>Forgets every value.</summary>
     public void Clear()
     {
