@@ -229,15 +229,36 @@ public sealed class UIGameHUD : BaseContext
         }
     }
 
+    // The throw icons in index order: the last level's stay (their bindings already follow the
+    // new counts) and only the difference is cloned or dropped, since cloning every icon again
+    // cost the spawn frame 1.5–4.5 ms.
+    readonly List<SceneObject> m_icons = new();
+
     void RebuildIcons()
     {
         if (buttonIconParent is null || buttonIconTemplate is null) return;
-        foreach (var child in buttonIconParent.children.ToArray()) SceneObject.Destroy(child);
-        for (int i = 0; i < m_bulletsCount.value; i++)
+        bool intact = true;
+        foreach (var icon in m_icons)
+            if (icon.isDestroyed || icon.parent != buttonIconParent) intact = false;
+        if (!intact)
+        {
+            foreach (var icon in m_icons) SceneObject.Destroy(icon);
+            m_icons.Clear();
+        }
+        foreach (var child in buttonIconParent.children.ToArray())
+            if (!m_icons.Contains(child)) SceneObject.Destroy(child);
+        int wanted = Math.Max(0, m_bulletsCount.value);
+        for (int i = m_icons.Count - 1; i >= wanted; i--)
+        {
+            SceneObject.Destroy(m_icons[i]);
+            m_icons.RemoveAt(i);
+        }
+        for (int i = m_icons.Count; i < wanted; i++)
         {
             var clone = world.Clone(buttonIconTemplate.sceneObject, buttonIconParent);
             clone.GetComponent<UIButtonIcon>()?.SetIndex(i);
             clone.SetActive(true);
+            m_icons.Add(clone);
         }
     }
 
