@@ -153,6 +153,28 @@ public class WidgetTests
         Assert.Null(bg.sceneObject.Find("Dropdown List"));
     }
 
+    [Theory]
+    [InlineData(4, 4f)]
+    [InlineData(6, 6f)]
+    [InlineData(12, 6.5f)]
+    public void ALongDropdownListShowsHalfOfTheNextEntry(int count, float rowsShown)
+    {
+        var f = new UIFixture();
+        var bg = UIFactory.Create<Image>("Dropdown", f.root);
+        bg.rectTransform.Place(Vector2.Zero, new Vector2(600, 100), new Vector2(540, 1700), new Vector2(0.5f, 0.5f));
+        var dd = bg.sceneObject.AddComponent<Dropdown>();
+        dd.AddOptions(Enumerable.Range(1, count).Select(i => "Option " + i).ToList());
+        dd.value = count - 1;
+        f.Tap(f.W(540, 1700));
+        Assert.True(dd.isExpanded);
+        f.host.Step();
+        var list = bg.sceneObject.Find("Dropdown List")!.GetComponent<RectTransform>()!;
+        Assert.Equal(rowsShown * dd.itemHeight + 2 * dd.listPadding, list.rect.height, 0.01f);
+        // The chosen last entry is scrolled fully into view.
+        var scroll = list.sceneObject.GetComponentInChildren<ScrollRect>()!;
+        Assert.InRange(scroll.verticalNormalizedPosition, 0f, count > 6 ? 0.001f : 1f);
+    }
+
     [Fact]
     public void ScrollbarMovesItsScrollView()
     {

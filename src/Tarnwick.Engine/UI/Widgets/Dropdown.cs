@@ -32,6 +32,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public Color blockerColor = new(0, 0, 0, 0.25f);
     public int itemFontSize = 40;
     public float itemHeight = 100f;
+    /// <summary>Whole entries the open list shows; a longer list scrolls and shows half an entry more.</summary>
     public int maxVisibleItems = 6;
     /// <summary>Padding inside the list panel, canvas units.</summary>
     public float listPadding = 14f;
@@ -130,7 +131,9 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         blocker.color = blockerColor;
 
         int visible = Math.Clamp(options.Count, 1, Math.Max(1, maxVisibleItems));
-        float height = visible * itemHeight + 2 * listPadding;
+        // A list that scrolls shows half of the next entry, so the player can see there is more below.
+        float rows = options.Count > visible ? visible + 0.5f : visible;
+        float height = rows * itemHeight + 2 * listPadding;
         bool below = RoomBelow() >= height + 12 || RoomBelow() >= RoomAbove();
         root.anchorMin = new Vector2(0, below ? 0 : 1);
         root.anchorMax = new Vector2(1, below ? 0 : 1);
@@ -176,8 +179,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         if (options.Count > visible)
         {
             UISystem.For(world).ForceUpdateLayout();
-            float first = Math.Clamp(m_value - visible / 2, 0, options.Count - visible);
-            scroll.verticalNormalizedPosition = 1 - first / (options.Count - visible);
+            float first = Math.Clamp(m_value - visible / 2, 0, options.Count - rows);
+            scroll.verticalNormalizedPosition = 1 - first / (options.Count - rows);
         }
     }
 
