@@ -72,6 +72,9 @@ public sealed partial class StruggleGameState
     /// </summary>
     void SpawnCurrentLevel()
     {
+        // The spawn allocates a level's pictures in one burst: a full collection starting inside
+        // it cost the frame 12–16 ms, where once the spawn is done it lands on a lighter frame.
+        using var noFullCollection = FullCollectionHold.Enter();
         var p = player;
         // Everything the spawn changes (cleared mutators, shields, the run's position, the knife's
         // progress, the coins of the level just paid) reaches the disk in one write, so a crash or
