@@ -273,21 +273,7 @@ public sealed class UICustomization : BaseContext
     /// <summary>Watch a video for coins: the reward is credited once the video was watched to its end.</summary>
     public void HandleWatchForCoins()
     {
-        var video = RewardedVideoService.instance;
-        if (video is null || !video.IsVideoAvailable())
-        {
-            UIDialog.Show("menu_no_fill".Localized(), null);
-            return;
-        }
-        ScreenBlocker.Add(null);
-        video.ShowVideo(watched =>
-        {
-            ScreenBlocker.Remove();
-            if (!watched) return;
-            if (SoundManager.hasInstance) SoundManager.instance!.PlayGift();
-            player?.ApplyBonus(BonusType.VideoAds, 1);
-            UpdateUI();
-        });
+        VideoCoins.Watch(UpdateUI);
     }
 
     /// <summary>Back to where the player came from.</summary>

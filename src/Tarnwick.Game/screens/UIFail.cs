@@ -127,20 +127,7 @@ public sealed class UIFail : BaseContext
     public void HandleWatchForCoins()
     {
         if (InputBlocked()) return;
-        var video = RewardedVideoService.instance;
-        if (video is null || !video.IsVideoAvailable())
-        {
-            UIDialog.Show("menu_no_fill".Localized(), null);
-            return;
-        }
-        ScreenBlocker.Add(null);
-        video.ShowVideo(watched =>
-        {
-            ScreenBlocker.Remove();
-            if (!watched) return;
-            if (SoundManager.hasInstance) SoundManager.instance!.PlayGift();
-            player?.ApplyBonus(BonusType.VideoAds, 1);
-        });
+        VideoCoins.Watch();
     }
 
     /// <summary>

@@ -224,21 +224,7 @@ public sealed class UIMutator : BaseContext
     public void HandleWatchVideo()
     {
         if (InputBlocked()) return;
-        var video = RewardedVideoService.instance;
-        if (video is null || !video.IsVideoAvailable())
-        {
-            UIDialog.Show("menu_no_fill".Localized(), null);
-            return;
-        }
-        ScreenBlocker.Add(null);
-        video.ShowVideo(watched =>
-        {
-            ScreenBlocker.Remove();
-            if (!watched) return;
-            if (SoundManager.hasInstance) SoundManager.instance!.PlayGift();
-            player?.ApplyBonus(BonusType.VideoAds, 1);
-            m_coinsEnough.value = (player?.coins ?? 0) >= cost;
-        });
+        VideoCoins.Watch(() => m_coinsEnough.value = (player?.coins ?? 0) >= cost);
     }
 
     /// <summary>The back key closes the offer as "no thanks" does and goes no further.</summary>
